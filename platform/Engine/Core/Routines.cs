@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Zombi.Engine;
+
+/// <summary>Yielded by a routine: resume after this many scaled seconds.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>One running copy of a timed routine.</summary>
+public sealed class Routine
+{
+    internal Routine(Script owner, IEnumerator body, string name, long seq)
+    {
+        Owner = owner;
+        Body = body;
+        Name = name;
+        Seq = seq;
+    }
+
+    public Script Owner { get; }
+    public string Name { get; }
+    internal IEnumerator Body { get; }
+    internal long Seq { get; }
+    internal double WakeAt { get; set; }
+    internal long WakeFrame { get; set; }
+    public bool Finished { get; internal set; }
+}
+
+/// <summary>
+/// Runs timed routines: a routine runs at once up to its first wait; waits are in scaled game seconds,
+/// so they stand still at time scale 0; due routines resume in the order their waits end (ties in start
+/// order). A routine ends with its object. Routine methods are looked up by name once per type.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private const double Epsilon = 1e-6;
+    private readonly EngineHost _host;
+    private readonly List<Routine> _waiting = [];
+    private readonly List<Routine> _due = [];
+    private readonly Dictionary<(Type, string), MethodInfo?> _methods = [];
+    private readonly HashSet<(Type, string)> _reportedUnknown = [];
+    private long _seq;
+
+    internal RoutineScheduler(EngineHost host) => _host = host;
+
+    public int Count => _waiting.Count;
+
+    public Routine? Start(Script owner, string name, object?[] args)
+    {
+        var type = owner.GetType();
+        if (!_methods.TryGetValue((type, name), out var method))
+        {
+            method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (method != null && !typeof(IEnumerator).IsAssignableFrom(method.ReturnType)) method = null;
+            _methods[(type, name)] = method;
+        }
+        if (method == null)
+        {
+            if (_reportedUnknown.Add((type, name)))
+                _host.Log.Error($"unknown timed routine \"{name}\" on {type.Name} ({owner.gameObject.Name}): nothing started");
+            return null;
+        }
+        var pars = method.GetParameters();
+        object?[]? call = pars.Length == 0 ? null : args.Length == pars.Length ? args : null;
+        if (pars.Length != 0 && call == null)
+        {
+            if (_reportedUnknown.Add((type, name)))
+                _host.Log.Error($"timed routine \"{name}\" on {type.Name} takes {pars.Length} argument(s), given {args.Length}: nothing started");
+            return null;
+        }
+        var body = (IEnumerator)method.Invoke(owner, call)!;
+        return Start(owner, body, name);
+    }
+
+    public Routine Start(Script owner, IEnumerator body, string name)
+    {
+        var r = new Routine(owner, body, name, _seq++);
+        Advance(r);
+        return r;
+    }
+
+    /// <summary>Runs the routine up to its next wait or its end, then files it.</summary>
+    private void Advance(Routine r)
+    {
+        if (!GameObject.Present(r.Owner.gameObject) || r.Owner.gameObject.DestroyPending)
+        {
+            r.Finished = true;
+            return;
+        }
+        bool more;
+        try
+        {
+            more = r.Body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            _host.Log.Error($"timed routine \"{r.Name}\" on {r.Owner.GetType().Name} failed: {e}");
+            more = false;
+        }
+        if (!more)
+        {
+            r.Finished = true;
+            return;
+        }
+        r.WakeAt = _host.Time.Now + (r.Body.Current is WaitSeconds w ? w.Seconds : 0);
+        r.WakeFrame = _host.Time.FrameCount + 1;
+        _waiting.Add(r);
+    }
+
+    /// <summary>Resumes every routine whose wait has ended, in the order the waits end.</summary>
+    internal void ResumeDue()
+    {
+        double now = _host.Time.Now;
+        long frame = _host.Time.FrameCount;
+        _due.Clear();
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var r = _waiting[i];
+            if (r.WakeAt <= now + Epsilon && r.WakeFrame <= frame)
+            {
+                _due.Add(r);
+                _waiting.RemoveAt(i);
+            }
+        }
+        if (_due.Count == 0) return;
+        _due.Sort(static (a, b) => a.WakeAt != b.WakeAt ? a.WakeAt.CompareTo(b.WakeAt) : a.Seq.CompareTo(b.Seq));
+        foreach (var r in _due) Advance(r);
+        _due.Clear();
+    }
+
+    /// <summary>Drops the routines of destroyed objects.</summary>
+    internal void RemoveDestroyed()
+    {
+        _waiting.RemoveAll(static r =>
+        {
+            if (r.Owner.gameObject.IsDestroyed) { r.Finished = true; return true; }
+            return false;
+        });
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _waiting) r.Finished = true;
+        _waiting.Clear();
+    }
+
+    /// <summary>How many copies of a routine of this name wait on this script (for tests and dumps).</summary>
+    public int CountRunning(Script owner, string name)
+    {
+        int n = 0;
+        foreach (var r in _waiting)
+            if (r.Owner == owner && string.Equals(r.Name, name, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+
+namespace Zombi.Engine;
+
+/// <summary>
+/// A physics body on an object: dynamic (moved by the solver) or kinematic (moved by its velocity only,
+/// pushing dynamic bodies). The colliders on the object and its descendants are its shapes.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public float mass = 1f;
+    /// <summary>Linear damping per second.</summary>
+    public float drag;
+    public bool useGravity = true;
+    public bool isKinematic;
+    /// <summary>Keeps the body upright: only linear motion.</summary>
+    public bool freezeRotation = true;
+
+    internal Vector3 PendingForce;
+    internal Vector3 StoredVelocity;
+    internal object? PhysicsHandle { get; set; }
+
+    public Vector3 velocity
+    {
+        get => Host?.Physics.GetVelocity(this) ?? StoredVelocity;
+        set
+        {
+            StoredVelocity = value;
+            Host?.Physics.SetVelocity(this, value);
+        }
+    }
+
+    /// <summary>A continuous force acting during the next physics step only.</summary>
+    public void AddForce(Vector3 force) => PendingForce += force;
+
+    protected internal override void OnAddedToWorld(EngineHost host) => host.Physics.AddBody(this);
+    protected internal override void OnDestroyed() => Host?.Physics.RemoveBody(this);
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (Rigidbody)MemberwiseClone();
+        c.PhysicsHandle = null;
+        c.PendingForce = Vector3.Zero;
+        return c;
+    }
+}
