@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Zombi.Game;
+
+/// <summary>The parsed command line.</summary>
+internal sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public bool Bot { get; init; }
+    public int? Scene { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDir { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Dump { get; init; }
+    public int DumpEvery { get; init; } = 60;
+    public string? Input { get; init; }
+    public bool Msaa { get; init; }
+    public bool Help { get; init; }
+    /// <summary>"bench" and what follows it, when the first argument is "bench".</summary>
+    public string[]? Bench { get; init; }
+
+    public const string Usage =
+        """
+        usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
+                     [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
+                     [--dump FILE [--dump-every N]] [--input FILE]
+               zombi bench physics [--agents N] [--frames N]
+               zombi bench render [--figures N] [--frames N]
+               zombi bench game [--window] [--frames N]
+
+          --headless        run without a window (deterministic: 1/60 s per frame)
+          --frames N        stop after N frames
+          --seed N          seed of the random generator (default: from the clock)
+          --bot             let the program play through the on-screen controls
+          --scene 0|1       start in the menu (0) or the game (1)
+          --screenshot FILE save a picture after the last frame (window only)
+          --data-dir DIR    where settings.json and zombi.log live (default $XDG_DATA_HOME/zombi)
+          --width/--height  window size in pixels (default 1280x720)
+          --fullscreen      borderless fullscreen (F11 toggles)
+          --msaa            4x multisampling
+          --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
+          --input FILE      replay scripted input (JSON lines: frame, stick/press/release)
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        error = null;
+        if (args.Length > 0 && args[0] == "bench") return new CommandLine { Bench = args[1..] };
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            int? NextInt(int min, int max)
+            {
+                var s = Next();
+                if (s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min && v <= max) return v;
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c = c with { Headless = true }; break;
+                case "--bot": c = c with { Bot = true }; break;
+                case "--fullscreen": c = c with { Fullscreen = true }; break;
+                case "--msaa": c = c with { Msaa = true }; break;
+                case "--help" or "-h": c = c with { Help = true }; break;
+                case "--frames":
+                    if (NextInt(0, int.MaxValue) is int f) c = c with { Frames = f }; else { error = "--frames needs a whole number of frames (0 or more)"; return null; }
+                    break;
+                case "--seed":
+                    if (NextInt(int.MinValue, int.MaxValue) is int s) c = c with { Seed = s }; else { error = "--seed needs a 32-bit integer"; return null; }
+                    break;
+                case "--scene":
+                    if (NextInt(0, 1) is int sc) c = c with { Scene = sc }; else { error = "--scene takes 0 (menu) or 1 (game)"; return null; }
+                    break;
+                case "--width":
+                    if (NextInt(320, 16384) is int w) c = c with { Width = w }; else { error = "--width needs a number of pixels from 320"; return null; }
+                    break;
+                case "--height":
+                    if (NextInt(240, 16384) is int h) c = c with { Height = h }; else { error = "--height needs a number of pixels from 240"; return null; }
+                    break;
+                case "--dump-every":
+                    if (NextInt(1, int.MaxValue) is int n) c = c with { DumpEvery = n }; else { error = "--dump-every needs a positive number of frames"; return null; }
+                    break;
+                case "--screenshot":
+                    if (Next() is string shot) c = c with { Screenshot = shot }; else { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--data-dir":
+                    if (Next() is string dd) c = c with { DataDir = dd }; else { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--dump":
+                    if (Next() is string df) c = c with { Dump = df }; else { error = "--dump needs a file name"; return null; }
+                    break;
+                case "--input":
+                    if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }
+                    break;
+                default:
+                    error = $"unknown argument \"{a}\"";
+                    return null;
+            }
+        }
+        return c;
+    }
+
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/zombi, else ~/.local/share/zombi.</summary>
+    public string ResolveDataDir()
+    {
+        if (DataDir != null) return Path.GetFullPath(DataDir);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "zombi");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "zombi");
+    }
+}

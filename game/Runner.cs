@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Zombi.Desktop;
+using Zombi.Engine;
+using Zombi.Scenes;
+
+namespace Zombi.Game;
+
+/// <summary>Runs the game headless or in a window, with the optional bot, replay and dump.</summary>
+internal static class Runner
+{
+    public const float HeadlessDelta = 1f / 60f;
+
+    public static int Run(CommandLine cl)
+    {
+        if (!cl.Headless && !DesktopApp.HasDisplay(out string why))
+        {
+            Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run with --headless, or under a virtual display: xvfb-run -a zombi");
+            return 3;
+        }
+        InputReplay? replay = null;
+        if (cl.Input != null)
+        {
+            replay = InputReplay.Load(cl.Input, out string? err);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"zombi: {err}");
+                return 2;
+            }
+        }
+        string dataDir = cl.ResolveDataDir();
+        int seed = cl.Seed ?? Environment.TickCount;
+        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless });
+        host.Clock = Stopwatch.GetTimestamp;
+        host.ScreenWidth = cl.Width;
+        host.ScreenHeight = cl.Height;
+        host.Log.Info($"zombi starting: seed={seed} data={dataDir} {(cl.Headless ? "headless" : "windowed")}");
+        SceneSetup.Configure(host);
+        if (replay != null) host.InputSources.Add(replay);
+        if (cl.Bot) host.InputSources.Add(new Bot());
+        host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);
+
+        DumpWriter? dump = null;
+        try
+        {
+            if (cl.Dump != null) dump = new DumpWriter(cl.Dump);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"zombi: cannot write the dump file {cl.Dump}: {e.Message}");
+            return 2;
+        }
+        int exit = 0;
+        using (dump)
+        {
+            bool AfterFrame(EngineHost h)
+            {
+                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
+                if (replay?.Failure is string f)
+                {
+                    Console.Error.WriteLine($"zombi: input replay {cl.Input}: {f}");
+                    exit = 2;
+                    return false;
+                }
+                return true;
+            }
+            if (cl.Headless)
+            {
+                long frames = cl.Frames ?? long.MaxValue;
+                for (long i = 0; i < frames; i++)
+                {
+                    host.Frame(HeadlessDelta);
+                    host.Audio.Update(HeadlessDelta);
+                    host.Ads?.Update(HeadlessDelta);
+                    if (!AfterFrame(host)) break;
+                }
+            }
+            else
+            {
+                var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa);
+                int rc = DesktopApp.Run(host, opts, AfterFrame);
+                if (exit == 0) exit = rc;
+            }
+            if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+        }
+        host.Log.Flush();
+        if (cl.Headless)
+        {
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"zombi: headless run done: frames={host.Time.FrameCount} game_seconds={host.Time.Now:0.###} objects={host.Objects.Count} scene={host.Scenes.Current} score={Zombi.Kodlar.karakterkontrol.skor} errors={host.Log.Errors}"));
+        }
+        return exit;
+    }
+}
