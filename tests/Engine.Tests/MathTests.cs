@@ -12,7 +12,7 @@ public sealed class MathTests
     [InlineData(0, 90, 0, 1, 0, 0)]     // positive yaw turns forward to the right
     [InlineData(0, -90, 0, -1, 0, 0)]
     [InlineData(90, 0, 0, 0, -1, 0)]    // positive pitch looks down
-    [InlineData(51.009f, 0, 0, 0, -0.777146f, 0.629320f)]
+    [InlineData(51.009f, 0, 0, 0, -0.777245f, 0.629198f)]
     [InlineData(0, 180, 0, 0, 0, -1)]
     public void Euler_angles_turn_the_forward_axis(float x, float y, float z, float fx, float fy, float fz) =>
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, Rot.Euler(x, y, z)));
