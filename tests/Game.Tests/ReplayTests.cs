@@ -49,8 +49,7 @@ public sealed class ReplayTests
         float x70 = X(ZombiProcess.Object(At(dump, 70), "Character"), 0);
         float x130 = X(ZombiProcess.Object(At(dump, 130), "Character"), 0);
         Assert.InRange(x70 - x10, 4.0f, 5.5f);
-        Assert.InRange((x130 - x70) / (x130 - x10 - (x70 - x10)) * 0 + (x130 - x70), 6.5f, 8.5f);
-        var k140 = ZombiProcess.Object(At(dump, 140), "Character").GetProperty("scripts").GetProperty("karakterkontrol");
+        Assert.InRange(x130 - x70, 6.5f, 8.5f);
 
         // Aiming down (-z) fires the rifle: the magazine runs dry and the character faces the aim.
         var firing = At(dump, 300);
