@@ -65,10 +65,17 @@ public static partial class Look
         .Box(new Vector3(0, 0, 0.2f), new Vector3(0.07f, 0.12f, 0.8f), ColorF.Hex(0x222326)));
 
     /// <summary>A figure's rig as child objects of the root, posed by the animator's poser.</summary>
-    public static FigureRig Character(GameObject root, Animator animator) => SimpleFigure(root, animator, ColorF.Hex(0x35506e), 1.8f);
+    public static FigureRig Character(GameObject root, Animator animator)
+    {
+        animator.Declare("yurume", "kosma", "atesp", "atesr", "pistol", "rifle", "vurus", "oldu", "hasaryedim", "reload").DeclareFloat("yurumehiz");
+        return SimpleFigure(root, animator, ColorF.Hex(0x35506e), 1.8f);
+    }
 
-    public static FigureRig Zombie(GameObject root, Animator animator, int kind) =>
-        SimpleFigure(root, animator, kind == 1 ? ColorF.Hex(0x4f6b43) : ColorF.Hex(0x8a8f76), kind == 1 ? 1.75f : 1.9f);
+    public static FigureRig Zombie(GameObject root, Animator animator, int kind)
+    {
+        animator.Declare("yurume", "vuruldu", "vurabilir", "öldü");
+        return SimpleFigure(root, animator, kind == 1 ? ColorF.Hex(0x4f6b43) : ColorF.Hex(0x8a8f76), kind == 1 ? 1.75f : 1.9f);
+    }
 
     private static FigureRig SimpleFigure(GameObject root, Animator animator, ColorF colour, float height)
     {

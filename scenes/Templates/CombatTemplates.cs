@@ -15,7 +15,7 @@ public sealed class CombatTemplates
 
     public static CombatTemplates Build()
     {
-        var blood = Blood();
+        var blood = MakeBlood();
         return new CombatTemplates
         {
             Blood = blood,
@@ -40,7 +40,7 @@ public sealed class CombatTemplates
     }
 
     /// <summary>A wound: a burst of droplets and a dark splat that stays on the hit body part.</summary>
-    private static GameObject Blood()
+    private static GameObject MakeBlood()
     {
         var o = new GameObject("kan") { Layer = PhysicsWorld.IgnoreRaycastLayer };
         o.AddComponent<kan>();

@@ -114,7 +114,7 @@ public class PlayerDashMeleeTests
         using var f = new CharacterFixture().Start();
         PullAndRelease(f, new Vector2(1, 0));
         Assert.True(f.DodgeCollider.ActiveSelf);
-        can = 0;
+        karakterkontrol.can = 0;
         f.Step();
         Assert.False(f.DodgeCollider.ActiveSelf);
 
@@ -169,7 +169,7 @@ public class PlayerDashMeleeTests
     {
         using var f = new CharacterFixture().Start();
         vurma.kac = gauge;
-        can = health;
+        karakterkontrol.can = health;
         f.K.vurus1();
         Assert.False(f.Param("vurus"));
         Assert.False(f.HandA.ActiveSelf || f.HandB.ActiveSelf);

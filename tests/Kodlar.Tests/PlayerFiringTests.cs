@@ -136,7 +136,7 @@ public class PlayerFiringTests
                 reload = 1;   // set by whichever weapon reloads; the rifle itself is ready
                 break;
             case "dead":
-                can = 0;
+                karakterkontrol.can = 0;
                 break;
             case "empty":
                 f.Rifle.rmermi = 0;

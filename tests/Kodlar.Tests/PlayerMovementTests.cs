@@ -164,7 +164,7 @@ public class PlayerMovementTests
     {
         using var f = new CharacterFixture().Start();
         stamina = 1; v = 2; dodgesure = 3;
-        can = 0;
+        karakterkontrol.can = 0;
         f.MoveStick.Hold(new Vector2(0.8f, 0));
         f.AimStick.Hold(new Vector2(-1, 0));
         f.Body.velocity = Marker;

@@ -56,7 +56,7 @@ public class PlayerPauseDeathTests
     {
         using var f = new CharacterFixture().Start();
         skor = 57;
-        can = 0;   // exactly 0 counts as dead
+        karakterkontrol.can = 0;   // exactly 0 counts as dead
         f.Step(10);
         Assert.True(f.Param("oldu"));
         Assert.True(f.Death.ActiveSelf);
@@ -86,9 +86,9 @@ public class PlayerPauseDeathTests
     public void Health_back_above_zero_while_dying_hides_the_message_but_the_return_goes_on()
     {
         using var f = new CharacterFixture().Start();
-        can = 0;
+        karakterkontrol.can = 0;
         f.Step(5);
-        can = 25;
+        karakterkontrol.can = 25;
         f.Step();
         Assert.False(f.Death.ActiveSelf);
         Assert.True(f.Param("oldu"));
@@ -105,7 +105,7 @@ public class PlayerPauseDeathTests
     public void The_pause_menu_holds_the_ten_second_wait_of_the_dying_character()
     {
         using var f = new CharacterFixture().Start();
-        can = -5;
+        karakterkontrol.can = -5;
         f.Step();
         f.K.duraklatmenuacil();
         f.StepSeconds(20f);
@@ -121,7 +121,7 @@ public class PlayerPauseDeathTests
         using var f = new CharacterFixture().Start();
         skor = 81;
         f.Host.Settings.SetInt("skor", 80);
-        can = 0;
+        karakterkontrol.can = 0;
         f.StepSeconds(10f);
         f.Step(2);
         Assert.Equal(1, f.K.anamenuyedon);

@@ -8,13 +8,13 @@ public class PlayerStartTests
     public void A_game_starts_with_full_values_and_the_rifle_in_hand()
     {
         // Leftovers of an earlier game must not survive the creation step.
-        can = -3; stamina = 1; v = 0; dodgesure = 0; kosma = 1; hangi = 2; skor = 500; level = 9;
+        karakterkontrol.can = -3; stamina = 1; v = 0; dodgesure = 0; kosma = 1; hangi = 2; skor = 500; level = 9;
         zombisayisi = 40; maxzombi = 130; sonrakilevel = 600; pistolID = 0; rifleID = 0;
         using var f = new CharacterFixture();
         f.Host.Quality.Level = 2;
         f.Start();
 
-        Assert.Equal((100f, 5f, 5f, 5f, 0), (can, stamina, v, dodgesure, kosma));
+        Assert.Equal((100f, 5f, 5f, 5f, 0), (karakterkontrol.can, stamina, v, dodgesure, kosma));
         Assert.Equal((2, 1, 1), (hangi, pistolID, rifleID));
         Assert.Equal((0, 1, 0, 100, 100), (skor, level, zombisayisi, maxzombi, sonrakilevel));
         Assert.Equal(0, f.Host.Quality.Level);
