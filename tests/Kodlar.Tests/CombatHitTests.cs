@@ -155,7 +155,7 @@ public sealed class CombatHitTests : IDisposable
             f.World.Step();
             steps += f.Host.FixedStepsLastFrame;
         }
-        Assert.Equal(750 - 0.02f * steps, bullet.hiz, 2); //  750 from the creation step, then one step length less per step
+        Assert.Equal(750 - 0.02f * steps, bullet.hiz, 2); // float steps near 750 carry about 1e-4 each
         Assert.True(bullet.rb!.velocity.X > 0);
         var moved = bullet.transform.position - start;
         Assert.True(moved.X > 1 && MathF.Abs(moved.Z) < 1e-3f && MathF.Abs(moved.Y) < 1e-3f, moved.ToString());
