@@ -215,5 +215,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The active, solid colliders with no rigidbody above them (the level geometry the navigation bakes).</summary>
+    internal void CollectStaticSolids(List<Collider> into)
+    {
+        FlushPending();
+        foreach (var r in _colliders)
+            if (r.Body != null && r.Role == ColliderRole.Static && !r.Collider.isTrigger) into.Add(r.Collider);
+    }
+
     private static ColliderRecord? Record(IDynamicTreeProxy? p) => (p as RigidBodyShape)?.RigidBody?.Tag as ColliderRecord;
 }
