@@ -11,9 +11,9 @@ namespace Zombi.Kodlar.Tests;
 /// </summary>
 public sealed class ZombieFixture : IDisposable
 {
-    public ZombieFixture(int seed = 7)
+    public ZombieFixture(int seed = 7, string? dataDir = null)
     {
-        World = new TestWorld(seed);
+        World = new TestWorld(seed, dataDir);
         Camera = World.Add("kamera", new Vector3(0, 50, 0), o =>
         {
             o.transform.rotation = Rot.Euler(90, 0, 0);
@@ -134,6 +134,40 @@ public sealed class ZombieFixture : IDisposable
         body.SetParent(root);
         return new Parts(root, head, agent, anim, voice, hit);
     }
+
+    /// <summary>A player's hand hitbox (no collider of its own: tests hand it its contacts).</summary>
+    public elvur AddHand(Vector3 position, Quaternion rotation = default, string name = "el")
+    {
+        var hand = World.Add(name, position, o =>
+        {
+            if (rotation != default) o.transform.rotation = rotation;
+            var h = o.AddComponent<elvur>();
+            h.kan = BloodTemplate;
+            h.vurmases = Clip("vurma");
+        }).GetComponent<elvur>()!;
+        World.Step();
+        return hand;
+    }
+
+    /// <summary>A force-driven bullet with its body; it has no collider, so only the contacts a test hands it reach it.</summary>
+    public memi AddForceBullet(Vector3 position, Quaternion rotation = default)
+    {
+        var bullet = World.Add("memi", position, o =>
+        {
+            if (rotation != default) o.transform.rotation = rotation;
+            var body = o.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            body.mass = 10;
+            var m = o.AddComponent<memi>();
+            m.rb = body;
+            m.kan = BloodTemplate;
+        }).GetComponent<memi>()!;
+        World.Step();
+        return bullet;
+    }
+
+    /// <summary>The blood copies hanging below an object.</summary>
+    public static List<GameObject> BloodOn(GameObject hit) => hit.Children.Where(c => c.GetComponent<kan>() != null).ToList();
 
     /// <summary>The zombie's body collider object, tagged for its kind.</summary>
     public static GameObject Body(Script zombie) => zombie.gameObject.FindChild("govde")!;

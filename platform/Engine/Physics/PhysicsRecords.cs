@@ -33,6 +33,8 @@ internal sealed class ColliderRecord(Collider collider, int id)
     public int Layer;
     public int Exclude;
     public bool IsTrigger;
+    /// <summary>Whether the body is dynamic now (kept in step with its motion type).</summary>
+    public bool IsDynamic;
     public Vector3 LastCenter;
     public Quaternion LastRotation;
 

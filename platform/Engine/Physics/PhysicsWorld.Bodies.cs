@@ -118,15 +118,17 @@ public sealed partial class PhysicsWorld
             : owner.Primary == null && rb!.gameObject == c.gameObject ? ColliderRole.Primary
             : ColliderRole.Follower;
 
+        // Everything the pair filters read is set before the shape enters the tree.
+        r.Layer = c.gameObject.Layer;
+        r.Exclude = c.excludeLayers;
+        r.IsTrigger = c.isTrigger;
+        r.IsDynamic = r.Role == ColliderRole.Primary && !rb!.isKinematic;
         var shape = MakeShape(c);
         var body = _world.CreateRigidBody();
         body.Tag = r;
         body.AddShape(shape);
         r.Body = body;
         r.Shape = shape;
-        r.Layer = c.gameObject.Layer;
-        r.Exclude = c.excludeLayers;
-        r.IsTrigger = c.isTrigger;
         r.LastCenter = ColliderCenter(c);
         r.LastRotation = c.transform.rotation;
         body.Position = r.LastCenter;
@@ -203,16 +205,43 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The pair filter of the broad phase: triggers never make contacts; excluded layers pass through.</summary>
+    /// <summary>
+    /// The tree's pair filter, decided once when two shapes' boxes start to overlap: only pairs with a dynamic body
+    /// and no trigger can ever touch (static and kinematic bodies never meet each other). A collider whose trigger flag
+    /// or motion type changes gets a new body, so its pairs are decided afresh.
+    /// </summary>
+    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (Record(proxyA) is not { } a || Record(proxyB) is not { } b) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (!a.IsDynamic && !b.IsDynamic) return false;
+        return a.Body != b.Body && (a.Owner == null || a.Owner != b.Owner);
+    }
+
+    /// <summary>The per-step pair filter of the broad phase: excluded layers pass through (masks may change any time).</summary>
     private sealed class LayerFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (Record(proxyA) is not { } a || Record(proxyB) is not { } b) return false;
-            if (a.IsTrigger || b.IsTrigger) return false;
-            if (a.Owner != null && a.Owner == b.Owner) return false;
+            if (a.IsTrigger || b.IsTrigger || (!a.IsDynamic && !b.IsDynamic)) return false;
             return (a.Exclude & b.LayerBit) == 0 && (b.Exclude & a.LayerBit) == 0;
         }
+    }
+
+    /// <summary>Gives a collider a fresh body (after its trigger flag or motion type changed).</summary>
+    private void Rebuild(ColliderRecord r)
+    {
+        DropBody(r);
+        MakeBody(r);
+    }
+
+    /// <summary>The active, solid colliders with no rigidbody above them (the level geometry the navigation bakes).</summary>
+    internal void CollectStaticSolids(List<Collider> into)
+    {
+        FlushPending();
+        foreach (var r in _colliders)
+            if (r.Body != null && r.Role == ColliderRole.Static && !r.Collider.isTrigger) into.Add(r.Collider);
     }
 
     private static ColliderRecord? Record(IDynamicTreeProxy? p) => (p as RigidBodyShape)?.RigidBody?.Tag as ColliderRecord;

@@ -20,12 +20,18 @@ public sealed partial class PhysicsWorld
             var r = _colliders[i];
             if (r.Body is not { } body) continue;
             var c = r.Collider;
+            bool dynamicNow = r.Role == ColliderRole.Primary && r.Owner is { Rb.isKinematic: false };
+            if (c.isTrigger != r.IsTrigger || dynamicNow != r.IsDynamic)
+            {
+                Rebuild(r);
+                if (r.Body is not { } rebuilt) continue;
+                body = rebuilt;
+            }
             int layer = c.gameObject.Layer;
-            if (layer != r.Layer || c.excludeLayers != r.Exclude || c.isTrigger != r.IsTrigger)
+            if (layer != r.Layer || c.excludeLayers != r.Exclude)
             {
                 r.Layer = layer;
                 r.Exclude = c.excludeLayers;
-                r.IsTrigger = c.isTrigger;
                 body.ClearContactCache();
             }
             if (r.IsTrigger) _triggers.Add(r);
@@ -57,12 +63,31 @@ public sealed partial class PhysicsWorld
         if (Vector3.DistanceSquared(from, center) > TeleportDistance * TeleportDistance)
         {
             body.Position = center;
+            body.Orientation = rot;
             body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
-        else body.Velocity = (center - from) * invDt;
-        if (rot != r.LastRotation) body.Orientation = rot;
+        else
+        {
+            body.Velocity = (center - from) * invDt;
+            // Turn by angular velocity rather than setting the orientation, which would rebuild the body's contacts.
+            Quaternion current = body.Orientation;
+            body.AngularVelocity = AngularVelocityBetween(current, rot, invDt);
+        }
         r.LastCenter = center;
         r.LastRotation = rot;
+    }
+
+    /// <summary>The world angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in one step.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
+    {
+        var dq = to * Quaternion.Conjugate(from);
+        if (dq.W < 0) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        if (s < 1e-6f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, dq.W);
+        return axis / s * (angle * invDt);
     }
 
     private static void PreparePrimary(ColliderRecord r, RigidBody body, Vector3 center, Quaternion rot, float dt, float invDt)

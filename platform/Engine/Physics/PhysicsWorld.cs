@@ -81,21 +81,32 @@ public sealed partial class PhysicsWorld : IDisposable
             BroadPhaseFilter = _filter,
         };
         w.Gravity = gravity;
+        w.DynamicTree.Filter = PairFilter;
         return w;
     }
 
     internal void Step(float dt)
     {
         if (_disposed || !(dt > 0)) return;
+        var clock = _host.Clock;
+        long t0 = clock?.Invoke() ?? 0;
         Navigation.Step(dt);
+        long t1 = clock?.Invoke() ?? 0;
         PrepareStep(dt);
+        long t2 = clock?.Invoke() ?? 0;
         _inSolver = true;
         try { _world.Step(dt, false); }
         finally { _inSolver = false; }
         AfterStep();
+        long t3 = clock?.Invoke() ?? 0;
         StepCount++;
         RunTriggers();
+        long t4 = clock?.Invoke() ?? 0;
+        LastStepTimings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
     }
+
+    /// <summary>Where the last step's time went, in ticks of the engine's <see cref="EngineHost.Clock"/> (zero without one).</summary>
+    public PhysicsStepTimings LastStepTimings { get; private set; }
 
     internal void Reset()
     {
@@ -125,3 +136,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 }
+
+/// <summary>The parts of one physics step, in clock ticks: navigation, copying transforms to bodies, the solver, triggers.</summary>
+public readonly record struct PhysicsStepTimings(long Navigation, long Sync, long Solver, long Triggers);
