@@ -51,7 +51,7 @@ public static class LevelBuilder
         if (solid)
         {
             var area = new Aabb(new Vector3(-TownLayout.Half, -1, -TownLayout.Half), new Vector3(TownLayout.Half, 3, TownLayout.Half));
-            _ = area; // grid bake comes with the navigation system
+            host.Physics.Navigation.Bake(area, SceneValues.NavCell, SceneValues.ZombieRadius);
         }
         return level;
     }

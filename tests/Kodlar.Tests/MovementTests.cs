@@ -91,7 +91,7 @@ public sealed class MovementTests : IDisposable
     }
 
     // Verified against a stand-in sphere test; runs once the physics world answers CheckSphere.
-    [Fact(Skip = "needs the physics world's sphere overlap test; the placeholder world reports no ground")]
+    [Fact]
     public void On_the_ground_the_fall_velocity_is_held_at_minus_two_before_each_gravity_step()
     {
         _world.Add("ground", new Vector3(0, 4.9f, 0), o => o.AddComponent(new BoxCollider { size = new Vector3(20, 0.2f, 20) }));
