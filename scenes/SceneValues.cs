@@ -42,8 +42,8 @@ public static class SceneValues
     public const float CharacterHeight = 1.8f;
 
     // ---------------------------------------------------------------- weapons
-    public const float PistolCapacity = 15, PistolStartReserve = 60;
-    public const float RifleCapacity = 30, RifleStartReserve = 120;
+    public const float PistolCapacity = 15, PistolStartReserve = 90;
+    public const float RifleCapacity = 30, RifleStartReserve = 180;
     /// <summary>Where the weapons sit on the character (their rotation orients the bullets).</summary>
     public static readonly Vector3 PistolOffset = new(0.28f, 1.32f, 0.45f);
     public static readonly Vector3 RifleOffset = new(0.25f, 1.3f, 0.55f);

@@ -57,16 +57,16 @@ public sealed class ReplayTests
         Assert.Equal(-1, aimed[2].GetSingle(), 3);
         var rifleAt600 = ZombiProcess.Object(At(dump, 600), "rifle1").GetProperty("scripts").GetProperty("rifle1");
         Assert.Equal(0, rifleAt600.GetProperty("rmermi").GetSingle());
-        Assert.Equal("0/120", ZombiProcess.Object(At(dump, 600), "mermisayac").GetProperty("text").GetString());
+        Assert.Equal("0/180", ZombiProcess.Object(At(dump, 600), "mermisayac").GetProperty("text").GetString());
 
         // The reload refills it 3.35 s later.
         var rifleAt850 = ZombiProcess.Object(At(dump, 850), "rifle1").GetProperty("scripts").GetProperty("rifle1");
         Assert.Equal(30, rifleAt850.GetProperty("rmermi").GetSingle());
-        Assert.Equal(90, rifleAt850.GetProperty("rtmermi").GetSingle());
+        Assert.Equal(150, rifleAt850.GetProperty("rtmermi").GetSingle());
 
         // The pistol is selected, then the game pauses (time stands still) and resumes.
         Assert.Equal(1, ZombiProcess.Statics(At(dump, 860), "karakterkontrol").GetProperty("hangi").GetInt32());
-        Assert.Equal("15/60", ZombiProcess.Object(At(dump, 860), "mermisayac").GetProperty("text").GetString());
+        Assert.Equal("15/90", ZombiProcess.Object(At(dump, 860), "mermisayac").GetProperty("text").GetString());
         var paused1 = At(dump, 890);
         var paused2 = At(dump, 920);
         Assert.Equal(0, paused1.GetProperty("timeScale").GetSingle());
