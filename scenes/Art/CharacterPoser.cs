@@ -181,19 +181,18 @@ internal sealed class CharacterPoser : IRigPoser
     }
 
     /// <summary>
-    /// The melee swing at progress <paramref name="u"/> (0..1 over the strike): both arms come from the sides,
+    /// The melee swing at progress <paramref name="u"/> (0..1 over the strike): both arms come from beside the hips,
     /// rise to the horizontal and sweep across in front of the chest while the body lunges.
     /// </summary>
     private static BodyPose Swing(in BodyPose from, float u)
     {
-        float e = Num.Clamp01(u);
-        e = e * (2f - e);
+        float e = PoseMath.Smooth(u);
         var p = from;
-        p.ArmR = new(Num.Lerp(-35f, -95f, e), Num.Lerp(75f, -35f, e), 0);
-        p.ArmL = new(Num.Lerp(-35f, -95f, e), Num.Lerp(-75f, 35f, e), 0);
+        p.ArmR = new(Num.Lerp(15f, -95f, e), Num.Lerp(70f, -30f, e), 0);
+        p.ArmL = new(Num.Lerp(15f, -95f, e), Num.Lerp(-70f, 30f, e), 0);
         p.HandL = default; p.HandR = default;
         p.HandLOffset = default; p.HandROffset = default;
-        p.Torso = new(Num.Lerp(-5f, 18f, e), 0, 0);
+        p.Torso = new(Num.Lerp(-8f, 18f, e), 0, 0);
         p.Head = new(Num.Lerp(0f, -12f, e), 0, 0);
         p.HipsOffset = from.HipsOffset + new Vector3(0, -0.04f * e, 0.1f * e);
         return p;
