@@ -119,7 +119,7 @@ public static partial class Models
     private static void ForEachWindow(float w, float d, float h, int colourIndex, WindowVisitor visit)
     {
         const float floor = 3f, spacing = 2.2f, ww = 1.0f, wh = 1.3f, depth = 0.07f;
-        int floors = Math.Max(1, (int)((h - 0.8f) / floor));
+        int floors = Math.Max(1, (int)(h / floor) + 1);
         int index = 0;
         for (int face = 0; face < 4; face++)
         {
