@@ -41,12 +41,14 @@ public static class CharacterBuilder
         r.rsarjor = SceneValues.RifleCapacity; r.rtmermi = SceneValues.RifleStartReserve; r._animator = anim;
         k.pistol1 = pistol;
         k.rifle1 = rifle;
-        k.memi1spawn = Child(pistol, "memi1spawn", SceneValues.MuzzleOffset);
-        k.memi2spawn = Child(rifle, "memi2spawn", SceneValues.MuzzleOffset);
-        k.pistollar = Child(rig.HandR, "pistollar", Vector3.Zero);
+        var mount = rig.WeaponMount ?? rig.HandR;
+        k.pistollar = Child(mount, "pistollar", Vector3.Zero);
         k.pistollar.AddComponent<MeshRenderer>().model = Look.PistolModel();
-        k.rifleler = Child(rig.HandR, "rifleler", Vector3.Zero);
+        k.rifleler = Child(mount, "rifleler", Vector3.Zero);
         k.rifleler.AddComponent<MeshRenderer>().model = Look.RifleModel();
+        // Bullets leave from the visible muzzle; the poser keeps the aimed weapon along the facing.
+        k.memi1spawn = Child(k.pistollar, "memi1spawn", Look.PistolMuzzle);
+        k.memi2spawn = Child(k.rifleler, "memi2spawn", Look.RifleMuzzle);
         k.memi1 = combat.PistolBullet;
         k.memi2 = combat.RifleBullet;
 

@@ -44,10 +44,9 @@ public static class SceneValues
     // ---------------------------------------------------------------- weapons
     public const float PistolCapacity = 15, PistolStartReserve = 90;
     public const float RifleCapacity = 30, RifleStartReserve = 180;
-    /// <summary>Where the weapons sit on the character (their rotation orients the bullets).</summary>
+    /// <summary>Where the weapon scripts sit on the character (their rotation, the facing, orients the bullets).</summary>
     public static readonly Vector3 PistolOffset = new(0.28f, 1.32f, 0.45f);
     public static readonly Vector3 RifleOffset = new(0.25f, 1.3f, 0.55f);
-    public static readonly Vector3 MuzzleOffset = new(0, 0, 0.35f);
 
     /// <summary>Bullet speeds (units per second) and lifetimes (scaled seconds).</summary>
     public const float PistolBulletSpeed = 55f, PistolBulletLife = 0.8f;

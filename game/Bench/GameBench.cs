@@ -56,6 +56,9 @@ internal static class GameBench
 
         for (int i = 0; i < warmup; i++) { Hold(); host.Frame(Runner.HeadlessDelta); }
         var ms = new double[frames];
+        var phases = new double[Enum.GetValues<FramePhase>().Length];
+        var physics = new double[4];
+        host.Clock = Stopwatch.GetTimestamp;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -64,6 +67,10 @@ internal static class GameBench
             host.Frame(Runner.HeadlessDelta);
             host.Audio.Update(Runner.HeadlessDelta);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            foreach (var p in Enum.GetValues<FramePhase>()) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
+            var st = host.Physics.LastStepTimings;
+            physics[0] += st.Navigation * 1000.0 / Stopwatch.Frequency; physics[1] += st.Sync * 1000.0 / Stopwatch.Frequency;
+            physics[2] += st.Solver * 1000.0 / Stopwatch.Frequency; physics[3] += st.Triggers * 1000.0 / Stopwatch.Frequency;
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(ms);
@@ -71,7 +78,11 @@ internal static class GameBench
         int living = 0;
         foreach (var o in host.Objects) if (o.GetComponent<NavAgent>() != null) living++;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench game: {frames} frames, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}"));
+            $"bench game: {frames} frames, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}, navigation fields built {host.Physics.Navigation.FieldBuilds}"));
+        Console.WriteLine("mean ms per phase: " + string.Join("  ", Enum.GetValues<FramePhase>().Select(p =>
+            string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / frames:0.000}"))));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"mean ms of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / (double)frames:0}"));
         return 0;

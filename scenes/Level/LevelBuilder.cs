@@ -3,48 +3,71 @@ using Zombi.Engine;
 
 namespace Zombi.Scenes.Level;
 
-/// <summary>Puts the town into a scene: ground, solid blocks with colliders, lamps, and the navigation grid.</summary>
+/// <summary>Puts the town into a scene: ground and streets, solid blocks with colliders, props, lamps, and the navigation grid.</summary>
 public static class LevelBuilder
 {
     /// <summary>Builds the level; with <paramref name="solid"/> the blocks get colliders and the grid is baked.</summary>
     public static GameObject Build(EngineHost host, bool solid)
     {
-        var level = host.Create("Level");
-        var ground = new GameObject("ground");
-        ground.SetParent(level);
-        ground.AddComponent<MeshRenderer>().model = Look.Ground();
+        var level = new GameObject("Level");
+        Ground(level);
         foreach (var b in TownLayout.Blocks)
         {
+            // A block's object stands on the ground at its foot point; its collider fills its box.
             var o = new GameObject(b.Kind) { Layer = SceneValues.LevelLayer };
             o.SetParent(level);
-            o.transform.localPosition = b.Center;
+            o.transform.localPosition = b.Center with { Y = 0 };
             o.transform.localRotation = Rot.Euler(0, b.Yaw, 0);
-            o.AddComponent<MeshRenderer>().model = Look.Block(b);
-            if (Look.BlockLights(b) is { } lit)
+            foreach (var (model, offset) in Look.Block(b)) Mesh(o, b.Kind, model, offset);
+            if (solid)
             {
-                var l = new GameObject("lights");
-                l.SetParent(o);
-                l.AddComponent<MeshRenderer>().model = lit;
+                var c = o.AddComponent<BoxCollider>();
+                c.size = b.Size;
+                c.center = new Vector3(0, b.Size.Y / 2, 0);
             }
-            if (solid) o.AddComponent<BoxCollider>().size = b.Size;
         }
         foreach (var p in TownLayout.Lamps)
         {
             var o = new GameObject("lamp") { Layer = SceneValues.LevelLayer };
             o.SetParent(level);
             o.transform.localPosition = p;
-            o.transform.localRotation = Rot.LookRotation(-new Vector3(p.X, 0, p.Z));
-            o.AddComponent<MeshRenderer>().model = Look.Lamp();
-            var head = new GameObject("lamphead");
-            head.SetParent(o);
-            head.AddComponent<MeshRenderer>().model = Look.LampHead();
-            var light = head.AddComponent<PointLight>();
-            light.radius = 7f;
+            // The arm reaches toward the street's middle.
+            o.transform.localRotation = Rot.LookRotation(-new Vector3(MathF.Sign(p.X) * (MathF.Abs(p.X) > MathF.Abs(p.Z) ? 1 : 0), 0, MathF.Sign(p.Z) * (MathF.Abs(p.Z) >= MathF.Abs(p.X) ? 1 : 0)));
+            Mesh(o, "pole", Look.Lamp(), Vector3.Zero);
+            var head = Mesh(o, "lamphead", Look.LampHead(), Vector3.Zero);
+            var glow = new GameObject("light");
+            glow.SetParent(head);
+            glow.transform.localPosition = Look.LampLight;
+            var light = glow.AddComponent<PointLight>();
+            light.radius = 8f;
+            light.intensity = 1f;
             if (solid)
             {
                 var c = o.AddComponent<BoxCollider>();
-                c.size = new Vector3(0.3f, 4.4f, 0.3f);
-                c.center = new Vector3(0, 2.2f, 0);
+                c.size = new Vector3(0.3f, Look.LampHeight, 0.3f);
+                c.center = new Vector3(0, Look.LampHeight / 2, 0);
+            }
+        }
+        foreach (var (kind, at, yaw) in TownLayout.Props)
+        {
+            var o = new GameObject(kind) { Layer = SceneValues.LevelLayer };
+            o.SetParent(level);
+            o.transform.localPosition = at;
+            o.transform.localRotation = Rot.Euler(0, yaw, 0);
+            var model = kind switch
+            {
+                "tree" => Look.DeadTree((int)MathF.Abs(at.X + at.Z) % 3),
+                "bin" => Look.TrashBin(),
+                "dumpster" => Look.Dumpster(),
+                "stain" => Look.BloodStain((int)MathF.Abs(at.X) % 3),
+                _ => Look.DirtPatch(1.6f),
+            };
+            Mesh(o, kind, model, Vector3.Zero);
+            if (solid && kind is "tree" or "bin" or "dumpster")
+            {
+                var c = o.AddComponent<BoxCollider>();
+                c.size = kind == "dumpster" ? new Vector3(1.8f, 1.3f, 1.1f) : new Vector3(0.6f, 1.2f, 0.6f);
+                c.center = new Vector3(0, c.size.Y / 2, 0);
             }
         }
         host.Add(level);
@@ -54,5 +77,44 @@ public static class LevelBuilder
             host.Physics.Navigation.Bake(area, SceneValues.NavCell, SceneValues.ZombieRadius);
         }
         return level;
+    }
+
+    /// <summary>Asphalt everywhere, raised pavements under the blocks, the paved square, centre lines and crossings.</summary>
+    private static void Ground(GameObject level)
+    {
+        const float tile = 20f;
+        int variant = 0;
+        for (float x = -TownLayout.Half - 10; x < TownLayout.Half + 10; x += tile)
+        for (float z = -TownLayout.Half - 10; z < TownLayout.Half + 10; z += tile)
+            Mesh(level, "asphalt", Look.GroundTile(tile, variant++ % 4), new Vector3(x + tile / 2, 0, z + tile / 2));
+        foreach (float bx in TownLayout.BlockCorners)
+        foreach (float bz in TownLayout.BlockCorners)
+        {
+            bool inner = MathF.Abs(bx + 10) <= 15 && MathF.Abs(bz + 10) <= 15;
+            if (!inner) Mesh(level, "pavement", Look.BlockPavement(20), new Vector3(bx + 10, 0, bz + 10));
+        }
+        Mesh(level, "square", Look.Square(TownLayout.SquareHalf + 8), Vector3.Zero);
+        foreach (float s in TownLayout.Streets)
+        {
+            if (s == 0) continue;
+            Mesh(level, "line", Look.RoadMarking(2 * TownLayout.Half - 10), new Vector3(s, 0, 0));
+            var across = Mesh(level, "line", Look.RoadMarking(2 * TownLayout.Half - 10), new Vector3(0, 0, s));
+            across.transform.localRotation = Rot.Euler(0, 90, 0);
+        }
+        foreach (float s in TownLayout.Streets)
+        foreach (float t in TownLayout.Streets)
+        {
+            if (s == 0 && t == 0) continue;
+            Mesh(level, "crossing", Look.Crossing(10), new Vector3(s, 0, t + 6.5f));
+        }
+    }
+
+    private static GameObject Mesh(GameObject parent, string name, ModelData model, Vector3 at)
+    {
+        var o = new GameObject(name);
+        o.SetParent(parent);
+        o.transform.localPosition = at;
+        o.AddComponent<MeshRenderer>().model = model;
+        return o;
     }
 }

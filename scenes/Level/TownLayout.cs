@@ -15,6 +15,22 @@ public static class TownLayout
     public const float Half = 60f;
     public const float SquareHalf = 17f;
 
+    /// <summary>Centre lines of the streets (10 m wide), the same along x and z.</summary>
+    public static readonly float[] Streets = [-30, 0, 30];
+
+    /// <summary>Low corners of the 20 m blocks between the streets.</summary>
+    public static readonly float[] BlockCorners = [-55, -25, 5, 35];
+
+    /// <summary>Small props that dress the streets: dead trees at the square's corners, bins, dumpsters, stains.</summary>
+    public static readonly (string Kind, Vector3 At, float Yaw)[] Props =
+    [
+        ("tree", new(-16, 0, -16), 10), ("tree", new(16, 0, -16), 80), ("tree", new(-16, 0, 16), 200), ("tree", new(16, 0, 16), 300),
+        ("bin", new(-18, 0, 8), 0), ("bin", new(18.2f, 0, -9), 40), ("bin", new(7, 0, 18.5f), 15), ("bin", new(-33.5f, 0, 20), 0),
+        ("dumpster", new(24, 0, -34), 90), ("dumpster", new(-34, 0, 42), 0), ("dumpster", new(44, 0, 24), 0),
+        ("stain", new(3, 0.02f, 9), 0), ("stain", new(-11, 0.02f, -4), 60), ("stain", new(28, 0.02f, -3), 120),
+        ("dirt", new(-9, 0.03f, 11), 0), ("dirt", new(12, 0.03f, -10), 45),
+    ];
+
     private static List<Block>? _blocks;
 
     public static IReadOnlyList<Block> Blocks => _blocks ??= Build();
@@ -53,10 +69,9 @@ public static class TownLayout
         Wall(b, new Vector3(0, 0, Half), new Vector3(2 * Half, 4, 1));
 
         // Blocks between the streets at -30, 0 and 30 (streets 10 m wide).
-        float[] lo = [-55, -25, 5, 35];
         int style = 0;
-        foreach (float bx in lo)
-        foreach (float bz in lo)
+        foreach (float bx in BlockCorners)
+        foreach (float bz in BlockCorners)
         {
             bool inner = MathF.Abs(bx + 10) <= 15 && MathF.Abs(bz + 10) <= 15;
             if (inner) InnerBlock(b, bx, bz, ref style);
