@@ -23,9 +23,10 @@ public sealed partial class SceneRenderer : IDisposable
     private bool _disposed;
 
     /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
-    internal sealed class ModelMesh(SceneRenderer owner, Mesh mesh, bool unlit)
+    internal sealed class ModelMesh(SceneRenderer owner, MeshBuilder.MeshArrays arrays, Mesh mesh, bool unlit)
     {
         public readonly SceneRenderer Owner = owner;
+        public readonly MeshBuilder.MeshArrays Arrays = arrays;
         public readonly Mesh Mesh = mesh;
         public readonly bool Unlit = unlit;
         public readonly InstanceList Instances = new();
@@ -77,13 +78,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The material every model is drawn with (the bench's baseline uses it too).</summary>
     public Material Material => _material;
 
+    /// <summary>The unit disc (radius 1, facing up) used for shadows and light pools.</summary>
+    public Mesh DiscMesh => _disc;
+
     /// <summary>The device mesh of a model, built on first use.</summary>
     public Mesh MeshOf(ModelData model) => Resolve(model).Mesh;
 
     internal ModelMesh Resolve(ModelData model)
     {
         if (model.DeviceHandle is ModelMesh mm && mm.Owner == this) return mm;
-        mm = new ModelMesh(this, MeshBuilder.Build(model), model.Unlit);
+        var arrays = MeshBuilder.Arrays(model);
+        mm = new ModelMesh(this, arrays, MeshBuilder.Upload(arrays), model.Unlit);
         model.DeviceHandle = mm;
         _meshes.Add(mm);
         return mm;
@@ -172,6 +177,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var b in _frameBatches)
             if (b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, true);
     }
+
 
     public void Dispose()
     {
