@@ -1,10 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zombi.Engine;
+
 namespace Zombi.Game.Bench;
 
+/// <summary>
+/// "zombi bench physics [--agents N] [--frames N]": a headless town of static blocks and walls, a dynamic player
+/// capsule that moves every frame, and N zombie-like agents (kinematic capsule, a body hit box on a child, a hand
+/// trigger) chasing it. Each frame runs exactly one physics step; the Fixed phase (navigation, bodies, solver,
+/// triggers) is timed, after a warm-up. The same run is repeated with N/4 agents to show how cost grows.
+/// </summary>
 internal static class PhysicsBench
 {
+    private const int WarmupFrames = 150;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("zombi: bench physics is not built yet");
-        return 1;
+        int agents = 250, frames = 600;
+        for (int i = 0; i < args.Length; i++)
+        {
+            bool last = i + 1 >= args.Length;
+            switch (args[i])
+            {
+                case "--agents" when !last && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out agents) && agents > 0: i++; break;
+                case "--frames" when !last && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) && frames > 0: i++; break;
+                default:
+                    Console.Error.WriteLine($"zombi: bench physics: bad argument \"{args[i]}\" (use --agents N, --frames N with N > 0)");
+                    return 2;
+            }
+        }
+
+        var full = Measure(agents, frames);
+        var quarter = Measure(Math.Max(1, agents / 4), frames);
+        double growth = quarter.Median > 0 ? full.Median / quarter.Median : 0;
+
+        Console.WriteLine("physics + navigation per step (one 0.02 s step per frame, after a warm-up)");
+        Console.WriteLine($"{"agents",7} {"frames",7} {"median_ms",10} {"p99_ms",9} {"mean_ms",9} {"max_ms",9} {"fields",7} | mean ms: {"nav",6} {"sync",6} {"solver",6} {"trigger",7}");
+        foreach (var r in new[] { full, quarter })
+            Console.WriteLine($"{r.Agents,7} {frames,7} {F(r.Median),10} {F(r.P99),9} {F(r.Mean),9} {F(r.Max),9} {r.FieldBuilds,7} |          {F(r.NavMs),6} {F(r.SyncMs),6} {F(r.SolverMs),6} {F(r.TriggerMs),7}");
+        Console.WriteLine($"agents={agents} median_ms={F(full.Median)} p99_ms={F(full.P99)} quarter_median_ms={F(quarter.Median)} growth={F(growth)}");
+        return 0;
+    }
+
+    private static string F(double v) => v.ToString("F3", CultureInfo.InvariantCulture);
+
+    private readonly record struct Result(int Agents, double Median, double P99, double Mean, double Max, int FieldBuilds,
+        double NavMs, double SyncMs, double SolverMs, double TriggerMs);
+
+    private static Result Measure(int count, int frames)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 1, LogToConsole = false });
+        var rng = host.Random;
+        BuildTown(host);
+        var nav = host.Physics.Navigation;
+        nav.Bake(new Aabb(new Vector3(-60, 0, -60), new Vector3(60, 3, 60)), 0.5f, 0.4f);
+
+        var player = new GameObject("player") { Tag = "Character" };
+        player.transform.position = new Vector3(0, 0, 0);
+        player.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        var playerBody = player.AddComponent(new Rigidbody { mass = 70, useGravity = false });
+        host.Add(player);
+
+        var crowd = new List<NavAgent>(count);
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 at;
+            do at = new Vector3(rng.Range(-55f, 55f), 0, rng.Range(-55f, 55f));
+            while (!nav.IsWalkable(at));
+            crowd.Add(host.Add(Zombie(i, at)).GetComponent<NavAgent>()!);
+        }
+
+        host.Clock = Stopwatch.GetTimestamp;
+        var samples = new double[frames];
+        var parts = new double[4];
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        float step = host.Time.fixedDeltaTime;
+        for (int f = -WarmupFrames; f < frames; f++)
+        {
+            // The target runs round a loop through the streets, so the goal moves every frame.
+            float t = (f + WarmupFrames) * step;
+            var want = new Vector3(MathF.Cos(t * 0.2f) * 7f, 0, MathF.Sin(t * 0.2f) * 7f);
+            var pos = player.transform.position;
+            playerBody.velocity = new Vector3(want.X - pos.X, 0, want.Z - pos.Z) * 4f;
+            foreach (var a in crowd) a.SetDestination(pos);
+            host.Frame(step);
+            if (f >= 0)
+            {
+                samples[f] = host.Timings[FramePhase.Fixed] * toMs;
+                var p = host.Physics.LastStepTimings;
+                parts[0] += p.Navigation * toMs; parts[1] += p.Sync * toMs; parts[2] += p.Solver * toMs; parts[3] += p.Triggers * toMs;
+            }
+        }
+        var fieldBuilds = nav.FieldBuilds;
+        Array.Sort(samples);
+        return new Result(count, samples[frames / 2], samples[Math.Min(frames - 1, (int)(frames * 0.99))], samples.Average(), samples[^1], fieldBuilds,
+            parts[0] / frames, parts[1] / frames, parts[2] / frames, parts[3] / frames);
+    }
+
+    private static GameObject Zombie(int i, Vector3 at)
+    {
+        var z = new GameObject("zombie" + i.ToString(CultureInfo.InvariantCulture));
+        z.transform.position = at;
+        z.Layer = 8;
+        z.AddComponent(new NavAgent { speed = 3.5f, acceleration = 8f, stoppingDistance = 0.8f, radius = 0.4f });
+        z.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        z.AddComponent(new Rigidbody { isKinematic = true });
+        var torso = new GameObject("torso") { Tag = "zombimesh", Layer = 9 };
+        torso.transform.localPosition = new Vector3(0, 1.2f, 0);
+        torso.AddComponent(new BoxCollider { size = new Vector3(0.5f, 0.6f, 0.3f) });
+        torso.SetParent(z);
+        var hand = new GameObject("hand") { Layer = 9 };
+        hand.transform.localPosition = new Vector3(0.3f, 1.1f, 0.4f);
+        hand.AddComponent(new SphereCollider { radius = 0.15f, isTrigger = true });
+        hand.SetParent(torso);
+        return z;
+    }
+
+    /// <summary>Blocks of houses between streets, a ring of walls round the town, a few loose walls.</summary>
+    private static void BuildTown(EngineHost host)
+    {
+        void Box(string name, Vector3 at, Vector3 size, float yaw = 0)
+        {
+            var o = new GameObject(name);
+            o.transform.position = at;
+            o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            o.AddComponent(new BoxCollider { size = size });
+            host.Add(o);
+        }
+        Box("ground", new Vector3(0, -0.5f, 0), new Vector3(130, 1, 130));
+        for (int bx = -4; bx <= 4; bx++)
+            for (int bz = -4; bz <= 4; bz++)
+            {
+                if (bx == 0 && bz == 0) continue; // the square in the middle
+                var c = new Vector3(bx * 13f, 2f, bz * 13f);
+                Box("block", c + new Vector3(-2.2f, 0, -2.2f), new Vector3(4f, 4, 4f));
+                Box("block", c + new Vector3(2.2f, 0, 2.2f), new Vector3(4f, 4, 4f));
+                Box("wall", c + new Vector3(2.2f, -1f, -2.2f), new Vector3(4f, 2, 0.4f), 0.3f);
+            }
+        Box("north", new Vector3(0, 1.5f, 59), new Vector3(120, 3, 1));
+        Box("south", new Vector3(0, 1.5f, -59), new Vector3(120, 3, 1));
+        Box("east", new Vector3(59, 1.5f, 0), new Vector3(1, 3, 120));
+        Box("west", new Vector3(-59, 1.5f, 0), new Vector3(1, 3, 120));
     }
 }

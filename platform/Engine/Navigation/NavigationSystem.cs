@@ -2,30 +2,127 @@ using System.Numerics;
 
 namespace Zombi.Engine;
 
-/// <summary>Placeholder navigation: agents walk straight at their destination.</summary>
-public sealed class NavigationSystem
+/// <summary>
+/// Navigation for the agents of one engine: a walkable grid baked from the level's static solid colliders, shared
+/// distance fields per goal cell (built by a bounded search from the goal, A* when one agent asks), look-ahead
+/// smoothing by line of sight, and agents that move their objects with acceleration, turning, stopping distance and
+/// separation from nearby agents. An unreachable, blocked or off-grid destination leads to the nearest reachable
+/// point. Without a baked grid agents walk straight toward their destinations.
+/// </summary>
+public sealed partial class NavigationSystem
 {
+    private const int MaxFields = 8;
+    /// <summary>An existing field whose goal is this many cells from the wanted goal (and in sight of it) is reused.</summary>
+    private const int FieldReuseCells = 3;
+
     private readonly EngineHost _host;
-    private readonly List<NavAgent> _agents = [];
+    private readonly List<AgentState> _agents = [];
+    private readonly List<DistanceField> _fields = [];
+    private readonly Dictionary<int, DistanceField?> _fieldByWantedGoal = [];
+    private readonly Dictionary<int, List<int>> _requests = [];
+    private readonly List<int> _requestOrder = [];
+    private readonly Stack<List<int>> _listPool = new();
+    private readonly Dictionary<long, int> _goalCellCache = [];
+    private NavGrid? _grid;
+    private bool _agentsDirty;
+    private long _step;
 
     internal NavigationSystem(EngineHost host) => _host = host;
 
-    internal void AddAgent(NavAgent a) => _agents.Add(a);
-    internal void RemoveAgent(NavAgent a) => _agents.Remove(a);
-    internal void DestinationChanged(NavAgent a) { }
-    internal void Reset() => _agents.Clear();
+    /// <summary>Whether a grid has been baked.</summary>
+    public bool IsBaked => _grid != null;
+
+    /// <summary>How many distance fields have been built since the bake (for benchmarks and tests).</summary>
+    public int FieldBuilds { get; private set; }
+
+    /// <summary>
+    /// Bakes the walkable grid over <paramref name="area"/> (its y range is the height band agents walk in; colliders
+    /// whose top is within 0.3 of its floor count as ground) from the static, solid, active colliders now in the scene,
+    /// each inflated by <paramref name="agentRadius"/>.
+    /// </summary>
+    public void Bake(Aabb area, float cellSize, float agentRadius)
+    {
+        if (!(cellSize > 0.01f)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "cell size must be above 0.01");
+        if (!(area.Max.X > area.Min.X) || !(area.Max.Z > area.Min.Z)) throw new ArgumentException("the bake area is empty", nameof(area));
+        long cells = (long)MathF.Ceiling((area.Max.X - area.Min.X) / cellSize) * (long)MathF.Ceiling((area.Max.Z - area.Min.Z) / cellSize);
+        if (cells > 16_000_000) throw new ArgumentException($"the bake area holds {cells} cells; use larger cells", nameof(cellSize));
+        var grid = new NavGrid(area, cellSize);
+        var solids = new List<Collider>();
+        _host.Physics.CollectStaticSolids(solids);
+        foreach (var c in solids) grid.Rasterize(c, Math.Max(0, agentRadius));
+        grid.LabelRegions();
+        _grid = grid;
+        _fields.Clear();
+        _fieldByWantedGoal.Clear();
+        _goalCellCache.Clear();
+        FieldBuilds = 0;
+    }
+
+    /// <summary>Whether a point lies on a walkable cell of the baked grid (false without a grid).</summary>
+    public bool IsWalkable(Vector3 p) => _grid is { } g && g.Contains(p) && !g.Blocked[g.CellAt(p)];
+
+    internal void AddAgent(NavAgent a)
+    {
+        if (a.NavHandle is AgentState { Removed: false }) return;
+        var s = new AgentState(a);
+        a.NavHandle = s;
+        _agents.Add(s);
+    }
+
+    internal void RemoveAgent(NavAgent a)
+    {
+        if (a.NavHandle is not AgentState s) return;
+        s.Removed = true;
+        a.NavHandle = null;
+        _agentsDirty = true;
+    }
+
+    /// <summary>A new destination takes effect at the next step; a changed goal cell triggers a replan there.</summary>
+    internal void DestinationChanged(NavAgent a)
+    {
+        if (a.NavHandle is AgentState s && _grid == null) s.ReplanIn = 0;
+    }
+
+    internal void Reset()
+    {
+        foreach (var s in _agents) { s.Removed = true; s.Agent.NavHandle = null; }
+        _agents.Clear();
+        _grid = null;
+        _fields.Clear();
+        _fieldByWantedGoal.Clear();
+        _goalCellCache.Clear();
+        FieldBuilds = 0;
+    }
 
     internal void Step(float dt)
     {
-        foreach (var a in _agents)
+        if (_agentsDirty)
         {
-            if (!a.HasDestination || a.isStopped || !a.gameObject.ActiveInHierarchy) continue;
-            var to = a.Destination - a.transform.position;
-            to.Y = 0;
-            float d = to.Length();
-            if (d <= Math.Max(0.01f, a.stoppingDistance)) { a.CurrentVelocity = Vector3.Zero; continue; }
-            a.CurrentVelocity = to / d * a.speed;
-            a.transform.position += a.CurrentVelocity * Math.Min(dt, d / a.speed);
+            _agents.RemoveAll(static s => s.Removed);
+            _agentsDirty = false;
         }
+        if (_agents.Count == 0) return;
+        _step++;
+        BuildHash();
+        if (_grid is { } grid) PlanOnGrid(grid);
+        for (int i = 0; i < _agents.Count; i++) MoveAgent(_agents[i], i, dt);
     }
+}
+
+/// <summary>The navigation system's state for one agent.</summary>
+internal sealed class AgentState(NavAgent agent)
+{
+    public readonly NavAgent Agent = agent;
+    public bool Removed;
+    public bool Live;
+    public bool Moving;
+    public Vector3 Position;
+    public int AgentCell = -1;
+    public int GoalCell = -1;
+    public Vector3 GoalPoint;
+    public DistanceField? Field;
+    public Vector3 Waypoint;
+    public bool HasWaypoint;
+    public int ReplanIn;
+    public int HashNext = -1;
 }

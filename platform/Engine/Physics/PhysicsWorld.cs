@@ -1,17 +1,32 @@
 using System.Numerics;
+using Jitter2;
 
 namespace Zombi.Engine;
 
 /// <summary>
-/// The physics world of one engine. Placeholder implementation: bodies integrate their velocity and
-/// nothing collides yet; the real world sits on Jitter2.
+/// The physics world of one engine, on Jitter2 (deterministic solver, single-threaded steps).
+/// <para>Every collider has a Jitter body of its own with one shape. A collider with no <see cref="Rigidbody"/>
+/// on its object or an ancestor is static level geometry (moved only when a script moves its object). The first
+/// collider on a rigidbody's own object is that rigidbody's body (dynamic, or kinematic following its object);
+/// every other collider under a rigidbody is a kinematic body that follows its object's world transform each
+/// step, so colliders on an animated rig move with the rig. Kinematic bodies push dynamic ones and pass through
+/// static and other kinematic ones. Colliders on the same rigidbody never collide with each other.</para>
+/// <para>Excluded layers: a pair collides only when neither collider excludes the other's layer. Masks and layers
+/// are read once per step, so a script may change them at any time.</para>
+/// <para>Triggers are overlap queries after each step, diffed with the previous step's set. For each contact
+/// between a trigger and any other collider (trigger or not, with or without a rigidbody, on layers neither
+/// excludes), <see cref="Script.TriggerEnter"/> is called once when it begins and <see cref="Script.TriggerLeave"/>
+/// once when it ends, inside the physics step after the solver has finished. Both sides hear of it: the enabled,
+/// created scripts on the trigger's own object receive the other collider, and those on the other collider's
+/// own object receive the trigger (the trigger's side first). Scripts on an inactive or destroyed object receive
+/// nothing. A contact ends with a leave at the next step after either collider is deactivated or destroyed.</para>
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly EngineHost _host;
     private readonly string?[] _layerNames = new string?[32];
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
+    private World _world;
+    private bool _disposed;
 
     internal PhysicsWorld(EngineHost host)
     {
@@ -19,18 +34,29 @@ public sealed class PhysicsWorld : IDisposable
         Navigation = new NavigationSystem(host);
         _layerNames[0] = "Default";
         _layerNames[IgnoreRaycastLayer] = "Ignore Raycast";
+        _filter = new LayerFilter();
+        _world = NewWorld();
+        _rayPre = RayPre;
+        _rayPost = RayPost;
     }
 
     public const int IgnoreRaycastLayer = 2;
 
-    /// <summary>Whether ray queries report trigger colliders (one setting for the whole world).</summary>
+    /// <summary>Whether ray and sphere queries report trigger colliders (one setting for the whole world).</summary>
     public bool queriesHitTriggers = true;
 
     public Vector3 gravity = new(0, -9.81f, 0);
 
     public NavigationSystem Navigation { get; }
 
-    public void SetLayerName(int index, string name) => _layerNames[index] = name;
+    /// <summary>How many physics steps have run since the last reset.</summary>
+    public long StepCount { get; private set; }
+
+    public void SetLayerName(int index, string name)
+    {
+        if ((uint)index >= 32) throw new ArgumentOutOfRangeException(nameof(index), index, "layer index must be 0..31");
+        _layerNames[index] = name;
+    }
 
     public int NameToLayer(string name)
     {
@@ -46,49 +72,70 @@ public sealed class PhysicsWorld : IDisposable
         return l < 0 ? 0 : 1 << l;
     }
 
-    internal void AddCollider(Collider c) => _colliders.Add(c);
-    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
-    internal void ColliderActiveChanged(Collider c, bool active) { }
-    internal void AddBody(Rigidbody b) => _bodies.Add(b);
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
-    internal Vector3 GetVelocity(Rigidbody b) => b.StoredVelocity;
-    internal void SetVelocity(Rigidbody b, Vector3 v) => b.StoredVelocity = v;
-
-    internal void MoveCharacter(CharacterController cc, Vector3 motion) => cc.transform.position += motion;
-
-    /// <summary>Every collider on the segment from origin along dir for maxDistance, in the order found.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> into, int layerMask = ~0)
+    private World NewWorld()
     {
-        into.Clear();
-        return 0;
-    }
-
-    public bool CheckSphere(Vector3 center, float radius, int layerMask) => false;
-
-    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> into)
-    {
-        into.Clear();
-        return 0;
+        var w = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+            BroadPhaseFilter = _filter,
+        };
+        w.Gravity = gravity;
+        w.DynamicTree.Filter = PairFilter;
+        return w;
     }
 
     internal void Step(float dt)
     {
-        foreach (var b in _bodies)
-        {
-            if (b.gameObject.IsDestroyed || !b.gameObject.ActiveInHierarchy) continue;
-            b.StoredVelocity += b.PendingForce / Math.Max(1e-4f, b.mass) * dt;
-            b.PendingForce = Vector3.Zero;
-            b.transform.position += b.StoredVelocity * dt;
-        }
+        if (_disposed || !(dt > 0)) return;
+        var clock = _host.Clock;
+        long t0 = clock?.Invoke() ?? 0;
         Navigation.Step(dt);
+        long t1 = clock?.Invoke() ?? 0;
+        PrepareStep(dt);
+        long t2 = clock?.Invoke() ?? 0;
+        _inSolver = true;
+        try { _world.Step(dt, false); }
+        finally { _inSolver = false; }
+        AfterStep();
+        long t3 = clock?.Invoke() ?? 0;
+        StepCount++;
+        RunTriggers();
+        long t4 = clock?.Invoke() ?? 0;
+        LastStepTimings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
     }
+
+    /// <summary>Where the last step's time went, in ticks of the engine's <see cref="EngineHost.Clock"/> (zero without one).</summary>
+    public PhysicsStepTimings LastStepTimings { get; private set; }
 
     internal void Reset()
     {
-        _bodies.Clear();
+        foreach (var r in _colliders)
+        {
+            r.Removed = true;
+            r.Body = null;
+            r.Shape = null;
+            r.Collider.PhysicsHandle = null;
+        }
+        foreach (var b in _bodies) { b.Removed = true; b.Rb.PhysicsHandle = null; }
         _colliders.Clear();
+        _bodies.Clear();
+        _pending.Clear();
+        _triggers.Clear();
+        ClearTriggerPairs();
+        _world.Dispose();
+        _world = NewWorld();
+        StepCount = 0;
         Navigation.Reset();
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 }
+
+/// <summary>The parts of one physics step, in clock ticks: navigation, copying transforms to bodies, the solver, triggers.</summary>
+public readonly record struct PhysicsStepTimings(long Navigation, long Sync, long Solver, long Triggers);

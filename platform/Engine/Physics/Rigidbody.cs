@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component
     protected internal override void OnAddedToWorld(EngineHost host) => host.Physics.AddBody(this);
     protected internal override void OnDestroyed() => Host?.Physics.RemoveBody(this);
 
+    /// <summary>Whether the physics world has made this body's collider into a simulated body yet.</summary>
+    internal bool HasPhysicsBody => PhysicsHandle is BodyRecord { Primary.Body: not null };
+
     protected internal override Component CloneForCopy()
     {
         var c = (Rigidbody)MemberwiseClone();

@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Zombi.Engine;
+
+/// <summary>Planning: each agent's goal cell, the shared distance fields, and the look-ahead waypoint.</summary>
+public sealed partial class NavigationSystem
+{
+    private const int Lookahead = 16;
+    private const float ArriveEpsilon = 0.05f;
+    private readonly int[] _descent = new int[Lookahead];
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>Whether the agent wants to move this step (it has a destination beyond its stopping distance).</summary>
+    private static bool WantsToMove(AgentState s, Vector3 goal)
+        => FlatDistance(s.Position, goal) > Math.Max(s.Agent.stoppingDistance, ArriveEpsilon);
+
+    private void PlanOnGrid(NavGrid grid)
+    {
+        _fieldByWantedGoal.Clear();
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var s = _agents[i];
+            s.Field = null;
+            if (!s.Live || !s.Agent.HasDestination || s.Agent.isStopped) continue;
+            if (!grid.Contains(s.Position)) { s.GoalCell = -1; s.GoalPoint = s.Agent.Destination; continue; }
+            var dest = s.Agent.Destination;
+            int here = grid.CellAt(s.Position);
+            int agentCell = grid.NearestWalkable(here);
+            if (agentCell < 0) { s.GoalCell = -1; s.GoalPoint = dest; continue; }
+            s.AgentCell = agentCell;
+            int region = grid.Region[agentCell];
+            int destCell = grid.CellAt(dest);
+            int goal = GoalCellFor(grid, destCell, region);
+            bool exact = goal == destCell && grid.Contains(dest);
+            var goalPoint = exact ? new Vector3(dest.X, s.Position.Y, dest.Z) : grid.CenterOf(goal, s.Position.Y);
+            if (goal != s.GoalCell) s.ReplanIn = 0;
+            s.GoalCell = goal;
+            s.GoalPoint = goalPoint;
+            if (!WantsToMove(s, goalPoint)) continue;
+            if (grid.LineOfSight(s.Position, goalPoint)) continue; // goes straight; needs no field
+            var field = FieldFor(grid, goal);
+            if (field == null || !(field.Cost[agentCell] < float.PositiveInfinity)) Request(field?.Goal ?? goal, agentCell, true);
+            else Request(field.Goal, agentCell, false);
+            s.Field = field;
+        }
+        BuildRequestedFields(grid);
+    }
+
+    /// <summary>The cell an agent in <paramref name="region"/> should head for to get nearest to <paramref name="destCell"/>.</summary>
+    private int GoalCellFor(NavGrid grid, int destCell, int region)
+    {
+        long key = ((long)destCell << 20) | (uint)region;
+        if (_goalCellCache.TryGetValue(key, out int cell)) return cell;
+        cell = grid.NearestWalkable(destCell, region);
+        if (cell < 0) cell = grid.NearestWalkable(destCell);
+        if (_goalCellCache.Count > 4096) _goalCellCache.Clear();
+        _goalCellCache[key] = cell;
+        return cell;
+    }
+
+    /// <summary>A cached field for this goal, or one whose goal is a few cells away and in plain sight of it.</summary>
+    private DistanceField? FieldFor(NavGrid grid, int goal)
+    {
+        if (_fieldByWantedGoal.TryGetValue(goal, out var known)) return known;
+        DistanceField? best = null;
+        int bestD = int.MaxValue;
+        int gx = grid.X(goal), gz = grid.Z(goal);
+        foreach (var f in _fields)
+        {
+            if (f.Goal < 0 || grid.Region[f.Goal] != grid.Region[goal]) continue;
+            int d = Math.Max(Math.Abs(grid.X(f.Goal) - gx), Math.Abs(grid.Z(f.Goal) - gz));
+            if (d > FieldReuseCells || d >= bestD) continue;
+            if (d > 0 && !grid.LineOfSight(grid.CenterOf(f.Goal, 0), grid.CenterOf(goal, 0))) continue;
+            best = f;
+            bestD = d;
+        }
+        if (best != null) best.LastUsed = _step;
+        _fieldByWantedGoal[goal] = best;
+        return best;
+    }
+
+    private void Request(int goal, int agentCell, bool rebuild)
+    {
+        if (!_requests.TryGetValue(goal, out var list))
+        {
+            list = _listPool.Count > 0 ? _listPool.Pop() : [];
+            list.Clear();
+            _requests[goal] = list;
+            _requestOrder.Add(goal);
+        }
+        // A negative first entry marks a goal whose field must be (re)built.
+        if (rebuild && (list.Count == 0 || list[0] != -1)) list.Insert(0, -1);
+        list.Add(agentCell);
+    }
+
+    private void BuildRequestedFields(NavGrid grid)
+    {
+        foreach (int goal in _requestOrder)
+        {
+            var list = _requests[goal];
+            if (list.Count > 0 && list[0] == -1)
+            {
+                list.RemoveAt(0);
+                var field = FieldSlot(grid, goal);
+                field.Build(grid, goal, list);
+                field.LastUsed = _step;
+                FieldBuilds++;
+                _fieldByWantedGoal[goal] = field;
+            }
+            list.Clear();
+            _listPool.Push(list);
+        }
+        _requests.Clear();
+        _requestOrder.Clear();
+        // Agents planned before their field was built pick it up now.
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var s = _agents[i];
+            if (s.GoalCell >= 0 && s.Field == null && _fieldByWantedGoal.TryGetValue(s.GoalCell, out var f) && f != null) s.Field = f;
+            else if (s.Field != null && s.Field.Goal >= 0 && _fieldByWantedGoal.TryGetValue(s.Field.Goal, out var g) && g != null) s.Field = g;
+        }
+    }
+
+    private DistanceField FieldSlot(NavGrid grid, int goal)
+    {
+        foreach (var f in _fields)
+            if (f.Goal == goal) return f;
+        if (_fields.Count < MaxFields)
+        {
+            var f = new DistanceField(grid.Count);
+            _fields.Add(f);
+            return f;
+        }
+        DistanceField oldest = _fields[0];
+        foreach (var f in _fields)
+            if (f.LastUsed < oldest.LastUsed) oldest = f;
+        // Forget every reuse mapping that pointed at the slot being recycled.
+        foreach (var kv in _fieldByWantedGoal)
+            if (kv.Value == oldest) { _fieldByWantedGoal.Remove(kv.Key); }
+        return oldest;
+    }
+
+    /// <summary>The farthest point along the field's downhill path that the agent sees directly.</summary>
+    private Vector3 LookAhead(NavGrid grid, AgentState s)
+    {
+        if (grid.LineOfSight(s.Position, s.GoalPoint)) return s.GoalPoint;
+        if (s.Field is not { } field) return s.GoalPoint;
+        int n = 0;
+        int cell = s.AgentCell;
+        while (n < Lookahead)
+        {
+            int next = field.Downhill(grid, cell);
+            if (next < 0) break;
+            _descent[n++] = next;
+            cell = next;
+        }
+        if (n == 0) return field.Goal == s.GoalCell ? s.GoalPoint : grid.CenterOf(field.Goal, s.Position.Y);
+        for (int i = n - 1; i > 0; i--)
+        {
+            var p = grid.CenterOf(_descent[i], s.Position.Y);
+            if (grid.LineOfSight(s.Position, p)) return p;
+        }
+        return grid.CenterOf(_descent[0], s.Position.Y);
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Zombi.Engine;
+
+/// <summary>Joining and leaving: colliders and rigidbodies come and go cheaply; Jitter bodies are made lazily.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ColliderRecord> _colliders = [];
+    private readonly List<BodyRecord> _bodies = [];
+    private readonly List<ColliderRecord> _pending = [];
+    private readonly LayerFilter _filter;
+    private int _nextColliderId = 1;
+    private bool _collidersDirty;
+    private bool _bodiesDirty;
+    private bool _inSolver;
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.PhysicsHandle is ColliderRecord { Removed: false }) return;
+        var r = new ColliderRecord(c, _nextColliderId++);
+        c.PhysicsHandle = r;
+        _colliders.Add(r);
+        r.Active = c.gameObject.ActiveInHierarchy;
+        if (r.Active) MarkPending(r);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.PhysicsHandle is not ColliderRecord r || r.Removed) return;
+        c.PhysicsHandle = null;
+        r.Removed = true;
+        r.Active = false;
+        DropBody(r);
+        _collidersDirty = true;
+    }
+
+    internal void ColliderActiveChanged(Collider c, bool active)
+    {
+        if (c.PhysicsHandle is not ColliderRecord r || r.Removed || r.Active == active) return;
+        r.Active = active;
+        if (active) MarkPending(r);
+        else DropBody(r);
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.PhysicsHandle is BodyRecord { Removed: false }) return;
+        var r = new BodyRecord(b);
+        b.PhysicsHandle = r;
+        _bodies.Add(r);
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (b.PhysicsHandle is not BodyRecord r || r.Removed) return;
+        b.PhysicsHandle = null;
+        r.Removed = true;
+        if (r.Primary is { } p) { p.Owner = null; r.Primary = null; }
+        _bodiesDirty = true;
+    }
+
+    internal Vector3 GetVelocity(Rigidbody b)
+    {
+        if (b.PhysicsHandle is BodyRecord { Primary.Body: { } body } && b.isKinematic == false) return body.Velocity;
+        return b.StoredVelocity;
+    }
+
+    internal void SetVelocity(Rigidbody b, Vector3 v)
+    {
+        b.StoredVelocity = v;
+        if (b.PhysicsHandle is BodyRecord { Primary.Body: { } body } && body.MotionType == MotionType.Dynamic) body.Velocity = v;
+    }
+
+    private void MarkPending(ColliderRecord r)
+    {
+        if (r.Pending) return;
+        r.Pending = true;
+        _pending.Add(r);
+    }
+
+    /// <summary>Makes the bodies of colliders that joined or woke since the last call, and compacts the lists.</summary>
+    private void FlushPending()
+    {
+        if (_collidersDirty)
+        {
+            _colliders.RemoveAll(static r => r.Removed);
+            _collidersDirty = false;
+        }
+        if (_bodiesDirty)
+        {
+            _bodies.RemoveAll(static b => b.Removed);
+            _bodiesDirty = false;
+        }
+        if (_pending.Count == 0) return;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var r = _pending[i];
+            r.Pending = false;
+            if (r.Removed || !r.Active || r.Body != null) continue;
+            if (!r.Collider.gameObject.ActiveInHierarchy) { r.Active = false; continue; }
+            MakeBody(r);
+        }
+        _pending.Clear();
+    }
+
+    private void MakeBody(ColliderRecord r)
+    {
+        var c = r.Collider;
+        var rb = c.attachedRigidbody;
+        var owner = rb?.PhysicsHandle as BodyRecord;
+        if (owner is { Removed: true }) owner = null;
+        r.Owner = owner;
+        r.Role = owner == null ? ColliderRole.Static
+            : owner.Primary == null && rb!.gameObject == c.gameObject ? ColliderRole.Primary
+            : ColliderRole.Follower;
+
+        // Everything the pair filters read is set before the shape enters the tree.
+        r.Layer = c.gameObject.Layer;
+        r.Exclude = c.excludeLayers;
+        r.IsTrigger = c.isTrigger;
+        r.IsDynamic = r.Role == ColliderRole.Primary && !rb!.isKinematic;
+        var shape = MakeShape(c);
+        var body = _world.CreateRigidBody();
+        body.Tag = r;
+        body.AddShape(shape);
+        r.Body = body;
+        r.Shape = shape;
+        r.LastCenter = ColliderCenter(c);
+        r.LastRotation = c.transform.rotation;
+        body.Position = r.LastCenter;
+        body.Orientation = r.LastRotation;
+        body.Friction = 0f;
+        body.Damping = (0f, 0f);
+
+        switch (r.Role)
+        {
+            case ColliderRole.Static:
+                body.MotionType = MotionType.Static;
+                break;
+            case ColliderRole.Follower:
+                body.MotionType = MotionType.Kinematic;
+                break;
+            case ColliderRole.Primary:
+                owner!.Primary = r;
+                owner.AppliedMass = -1;
+                if (rb!.isKinematic) body.MotionType = MotionType.Kinematic;
+                else
+                {
+                    ApplyDynamicSettings(owner, body);
+                    body.Velocity = rb.StoredVelocity;
+                }
+                break;
+        }
+    }
+
+    private static RigidBodyShape MakeShape(Collider c) => c switch
+    {
+        BoxCollider b => new BoxShape(Math.Max(1e-3f, b.size.X), Math.Max(1e-3f, b.size.Y), Math.Max(1e-3f, b.size.Z)),
+        SphereCollider s => new SphereShape(Math.Max(1e-3f, s.radius)),
+        CapsuleCollider k => new CapsuleShape(Math.Max(1e-3f, k.radius), Math.Max(1e-3f, k.height - 2 * k.radius)),
+        _ => new SphereShape(0.1f),
+    };
+
+    private static Vector3 ColliderCenter(Collider c) => c.transform.position + Vector3.Transform(c.center, c.transform.rotation);
+
+    private void DropBody(ColliderRecord r)
+    {
+        if (r.Body is { } body)
+        {
+            if (r.Owner is { } owner && owner.Primary == r)
+            {
+                if (body.MotionType == MotionType.Dynamic) owner.Rb.StoredVelocity = body.Velocity;
+                owner.Primary = null;
+            }
+            if (_inSolver) throw new InvalidOperationException("a collider cannot leave the physics world during the solver step");
+            _world.Remove(body);
+        }
+        r.Body = null;
+        r.Shape = null;
+        r.Owner = null;
+    }
+
+    private static void ApplyDynamicSettings(BodyRecord owner, RigidBody body)
+    {
+        var rb = owner.Rb;
+        float mass = Math.Max(1e-4f, rb.mass);
+        if (owner.AppliedMass != mass || owner.AppliedFreeze != rb.freezeRotation)
+        {
+            if (rb.freezeRotation)
+            {
+                body.SetMassInertia(JSymmetricMatrix.Zero, 1f / mass, setAsInverse: true);
+                body.AllowedMotion = MotionAxes.Linear;
+            }
+            else
+            {
+                body.SetMassInertia(mass);
+                body.AllowedMotion = MotionAxes.All;
+            }
+            owner.AppliedMass = mass;
+            owner.AppliedFreeze = rb.freezeRotation;
+        }
+    }
+
+    /// <summary>
+    /// The tree's pair filter, decided once when two shapes' boxes start to overlap: only pairs with a dynamic body
+    /// and no trigger can ever touch (static and kinematic bodies never meet each other). A collider whose trigger flag
+    /// or motion type changes gets a new body, so its pairs are decided afresh.
+    /// </summary>
+    private static bool PairFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (Record(proxyA) is not { } a || Record(proxyB) is not { } b) return false;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (!a.IsDynamic && !b.IsDynamic) return false;
+        return a.Body != b.Body && (a.Owner == null || a.Owner != b.Owner);
+    }
+
+    /// <summary>The per-step pair filter of the broad phase: excluded layers pass through (masks may change any time).</summary>
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (Record(proxyA) is not { } a || Record(proxyB) is not { } b) return false;
+            if (a.IsTrigger || b.IsTrigger || (!a.IsDynamic && !b.IsDynamic)) return false;
+            return (a.Exclude & b.LayerBit) == 0 && (b.Exclude & a.LayerBit) == 0;
+        }
+    }
+
+    /// <summary>Gives a collider a fresh body (after its trigger flag or motion type changed).</summary>
+    private void Rebuild(ColliderRecord r)
+    {
+        DropBody(r);
+        MakeBody(r);
+    }
+
+    /// <summary>The active, solid colliders with no rigidbody above them (the level geometry the navigation bakes).</summary>
+    internal void CollectStaticSolids(List<Collider> into)
+    {
+        FlushPending();
+        foreach (var r in _colliders)
+            if (r.Body != null && r.Role == ColliderRole.Static && !r.Collider.isTrigger) into.Add(r.Collider);
+    }
+
+    private static ColliderRecord? Record(IDynamicTreeProxy? p) => (p as RigidBodyShape)?.RigidBody?.Tag as ColliderRecord;
+}

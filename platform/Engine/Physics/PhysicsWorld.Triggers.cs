@@ -1,0 +1,113 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Zombi.Engine;
+
+/// <summary>Query triggers: an overlap test per trigger after each step, diffed with the previous step's contacts.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<ColliderRecord> _triggers = [];
+    private List<TriggerPair> _pairs = [];
+    private List<TriggerPair> _lastPairs = [];
+    private HashSet<long> _pairKeys = [];
+    private HashSet<long> _lastPairKeys = [];
+    private readonly List<TriggerEvent> _events = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly HashSet<Type> _failedTriggerScripts = [];
+
+    private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
+    private readonly record struct TriggerEvent(bool Enter, Collider Self, Collider Other);
+
+    private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void ClearTriggerPairs()
+    {
+        _pairs.Clear();
+        _lastPairs.Clear();
+        _pairKeys.Clear();
+        _lastPairKeys.Clear();
+        _events.Clear();
+    }
+
+    /// <summary>Whether two colliders' layers let them touch (neither excludes the other's layer).</summary>
+    private static bool LayersMeet(ColliderRecord a, ColliderRecord b)
+        => (a.Exclude & b.LayerBit) == 0 && (b.Exclude & a.LayerBit) == 0;
+
+    private void RunTriggers()
+    {
+        _pairs.Clear();
+        _pairKeys.Clear();
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (t.Body is not { } tb || t.Shape is not { } ts) continue;
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            var box = ts.WorldBoundingBox;
+            tree.Query(ref sink, box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (Record(_candidates[k]) is not { Body: { } ob, Shape: { } os } o || o == t) continue;
+                if (o.Collider.gameObject == t.Collider.gameObject) continue;
+                if (t.Owner != null && t.Owner == o.Owner) continue;
+                if (!LayersMeet(t, o)) continue;
+                long key = PairKey(t.Id, o.Id);
+                if (_pairKeys.Contains(key)) continue;
+                JQuaternion oa = tb.Orientation, obr = ob.Orientation;
+                JVector pa = tb.Position, pb = ob.Position;
+                if (!NarrowPhase.Overlap(ts, os, oa, obr, pa, pb)) continue;
+                _pairKeys.Add(key);
+                _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
+            }
+        }
+        _candidates.Clear();
+
+        _events.Clear();
+        foreach (var p in _lastPairs)
+            if (!_pairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(false, p.Trigger, p.Other));
+        foreach (var p in _pairs)
+            if (!_lastPairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(true, p.Trigger, p.Other));
+        (_pairs, _lastPairs) = (_lastPairs, _pairs);
+        (_pairKeys, _lastPairKeys) = (_lastPairKeys, _pairKeys);
+
+        // Scripts run only now, with the world settled; what they change takes effect from the next step.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e.Enter, e.Self, e.Other);
+            Deliver(e.Enter, e.Other, e.Self);
+        }
+        _events.Clear();
+    }
+
+    /// <summary>Calls the contact handlers of the created, enabled scripts on <paramref name="self"/>'s object.</summary>
+    private void Deliver(bool enter, Collider self, Collider other)
+    {
+        var o = self.gameObject;
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Script { Created: true, enabled: true } s) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+            try
+            {
+                if (enter) s.TriggerEnter(other);
+                else s.TriggerLeave(other);
+            }
+            catch (Exception ex)
+            {
+                if (_failedTriggerScripts.Add(s.GetType()))
+                    _host.Log.Error($"{s.GetType().Name} on {o.Name} failed in a trigger contact: {ex}");
+            }
+        }
+    }
+}

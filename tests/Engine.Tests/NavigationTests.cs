@@ -1,0 +1,116 @@
+using System.Numerics;
+using Zombi.Engine;
+
+namespace Zombi.Engine.Tests;
+
+public sealed class NavigationTests
+{
+    private static readonly Aabb Area = new(new Vector3(-10, 0, -10), new Vector3(10, 2, 10));
+
+    private static GameObject Agent(TestWorld w, string name, Vector3 at, float stoppingDistance = 0.3f)
+        => w.Add(name, at, o =>
+        {
+            o.AddComponent(new NavAgent { speed = 3.5f, acceleration = 8, stoppingDistance = stoppingDistance, radius = 0.4f });
+            o.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+            o.AddComponent(new Rigidbody { isKinematic = true });
+        });
+
+    private static void Wall(TestWorld w, Vector3 at, Vector3 size) => w.Box("wall", at, size);
+
+    [Fact]
+    public void An_agent_walks_around_a_wall_and_stops_within_its_stopping_distance()
+    {
+        using var w = new TestWorld();
+        w.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 12));
+        w.Host.Physics.Navigation.Bake(Area, 0.25f, 0.4f);
+        var zombie = Agent(w, "z", new Vector3(-4, 0, 0), stoppingDistance: 0.5f);
+        var agent = zombie.GetComponent<NavAgent>()!;
+        agent.SetDestination(new Vector3(4, 0, 0));
+        for (int i = 0; i < 900; i++)
+        {
+            w.Step();
+            var p = zombie.transform.position;
+            Assert.False(Math.Abs(p.X) < 0.5f + 0.3f && Math.Abs(p.Z) < 6f, $"inside the wall at {p}, frame {i}");
+        }
+        float d = Vector3.Distance(zombie.transform.position, new Vector3(4, 0, 0));
+        Assert.InRange(d, 0f, 0.5f + 0.05f);
+        Assert.Equal(Vector3.Zero, agent.velocity);
+    }
+
+    [Theory]
+    [InlineData(9f, 0f, 1.125f, 0f)]    // outside a closed room: to the last free cell by its inner wall
+    [InlineData(0f, -80f, 0f, -1.125f)] // off the grid altogether, beyond the room
+    public void An_unreachable_destination_leads_to_the_nearest_reachable_point(float dx, float dz, float ex, float ez)
+    {
+        using var w = new TestWorld();
+        Wall(w, new Vector3(2, 1, 0), new Vector3(0.5f, 2, 4.5f));
+        Wall(w, new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 4.5f));
+        Wall(w, new Vector3(0, 1, 2), new Vector3(4.5f, 2, 0.5f));
+        Wall(w, new Vector3(0, 1, -2), new Vector3(4.5f, 2, 0.5f));
+        w.Host.Physics.Navigation.Bake(Area, 0.25f, 0.4f);
+        var zombie = Agent(w, "z", Vector3.Zero, stoppingDistance: 0.1f);
+        zombie.GetComponent<NavAgent>()!.SetDestination(new Vector3(dx, 0, dz));
+        w.Step(300);
+        var p = zombie.transform.position;
+        Assert.InRange(p.X, ex - 0.15f, ex + 0.15f);
+        Assert.InRange(p.Z, ez - 0.15f, ez + 0.15f);
+        Assert.Equal(Vector3.Zero, zombie.GetComponent<NavAgent>()!.velocity);
+    }
+
+    [Fact]
+    public void Agents_whose_destination_is_their_own_position_stand_still_even_when_crowded()
+    {
+        using var w = new TestWorld();
+        w.Host.Physics.Navigation.Bake(Area, 0.5f, 0.4f);
+        var a = Agent(w, "a", new Vector3(0, 0, 0));
+        var b = Agent(w, "b", new Vector3(0.3f, 0, 0));
+        a.GetComponent<NavAgent>()!.SetDestination(a.transform.position);
+        b.GetComponent<NavAgent>()!.SetDestination(b.transform.position);
+        w.Step(60);
+        Assert.Equal(Vector3.Zero, a.transform.position);
+        Assert.Equal(new Vector3(0.3f, 0, 0), b.transform.position);
+    }
+
+    [Fact]
+    public void Without_a_grid_agents_walk_straight_and_keep_apart()
+    {
+        using var w = new TestWorld();
+        var a = Agent(w, "a", new Vector3(-5, 0, 0.01f));
+        var b = Agent(w, "b", new Vector3(-5, 0, -0.01f));
+        foreach (var o in new[] { a, b }) o.GetComponent<NavAgent>()!.SetDestination(new Vector3(5, 0, 0));
+        w.Step(40);
+        Assert.True(Vector3.Distance(a.transform.position, b.transform.position) > 0.6f, "separation pushed them apart");
+        Assert.True(a.transform.position.X > -4.2f && b.transform.position.X > -4.2f);
+        Assert.True(Vector3.Dot(a.transform.forward, Vector3.UnitX) > 0.8f, "the agent turned toward its motion");
+    }
+
+    [Fact]
+    public void A_crowd_chasing_one_moving_target_shares_its_paths_and_runs_the_same_every_time()
+    {
+        static (List<Vector3> positions, int builds) Run()
+        {
+            using var w = new TestWorld(seed: 3);
+            Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 10));
+            Wall(w, new Vector3(-5, 1, 4), new Vector3(6, 2, 1));
+            var nav = w.Host.Physics.Navigation;
+            nav.Bake(Area, 0.5f, 0.4f);
+            var rng = w.Host.Random;
+            var crowd = new List<NavAgent>();
+            for (int i = 0; i < 40; i++)
+                crowd.Add(Agent(w, "z" + i, new Vector3(rng.Range(-9f, -2f), 0, rng.Range(-9f, 9f))).GetComponent<NavAgent>()!);
+            for (int f = 0; f < 240; f++)
+            {
+                var target = new Vector3(6, 0, -6 + f * 0.05f);
+                foreach (var a in crowd) a.SetDestination(target);
+                w.Step();
+            }
+            return (crowd.Select(a => a.transform.position).ToList(), nav.FieldBuilds);
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first.positions, second.positions);
+        Assert.InRange(first.builds, 1, 40); // 40 agents over 200 steps: fields are shared, not built per agent and step
+        Assert.True(first.positions.Count(p => p.X > 1f) > 30, "most of the crowd got round the wall");
+    }
+}

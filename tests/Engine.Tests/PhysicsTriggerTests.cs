@@ -1,0 +1,105 @@
+using System.Numerics;
+using Zombi.Engine;
+
+namespace Zombi.Engine.Tests;
+
+public sealed class PhysicsTriggerTests
+{
+    [Fact]
+    public void A_body_passing_through_a_trigger_gives_one_enter_and_one_leave_to_both_sides()
+    {
+        using var w = new TestWorld();
+        var trigger = w.Box("zone", new Vector3(3, 0, 0), Vector3.One, trigger: true, log: true);
+        var ball = w.Ball("ball", Vector3.Zero, new Vector3(4, 0, 0), log: true);
+        w.Step(45);
+        Assert.Equal(["enter ball"], trigger.Log());
+        Assert.Equal(["enter zone"], ball.Log());
+        w.Step(60);
+        Assert.Equal(["enter ball", "leave ball"], trigger.Log());
+        Assert.Equal(["enter zone", "leave zone"], ball.Log());
+        Assert.True(ball.transform.position.X > 5f, "a trigger does not block");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_ends_with_one_leave_when_the_trigger_object_goes_away(bool destroy)
+    {
+        using var w = new TestWorld();
+        var trigger = w.Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true, log: true);
+        var ball = w.Ball("ball", Vector3.Zero, Vector3.Zero, log: true);
+        w.Step(3);
+        Assert.Equal(["enter zone"], ball.Log());
+        if (destroy) w.Host.Destroy(trigger);
+        else trigger.SetActive(false);
+        w.Step(5);
+        Assert.Equal(["enter zone", "leave zone"], ball.Log());
+        Assert.Equal(["enter ball"], trigger.Log()); // the inactive side hears nothing more
+        if (!destroy)
+        {
+            trigger.SetActive(true);
+            w.Step(3);
+            Assert.Equal(["enter zone", "leave zone", "enter zone"], ball.Log());
+        }
+    }
+
+    [Fact]
+    public void A_moved_trigger_without_a_body_detects_static_colliders_and_kinematic_rig_parts()
+    {
+        using var w = new TestWorld();
+        w.Box("wall", new Vector3(3, 0, 0), Vector3.One, log: true);
+        var zombie = w.Add("zombie", new Vector3(-3, 0, 0), o => o.AddComponent(new Rigidbody { isKinematic = true }));
+        w.Add("arm", new Vector3(-3, 1, 0), o => { o.Tag = "zombimesh"; o.AddComponent(new BoxCollider { size = new Vector3(0.3f, 0.3f, 0.3f) }); }, zombie)
+            .transform.localPosition = new Vector3(0, 1, 0);
+        var hand = w.Box("hand", Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), trigger: true, log: true);
+        w.Step(2);
+        Assert.Empty(hand.Log());
+        hand.transform.position = new Vector3(3, 0.5f, 0);
+        w.Step(2);
+        hand.transform.position = new Vector3(-3, 1, 0); // straight from the wall to the arm within one step
+        w.Step(2);
+        Assert.Equal(["enter wall", "leave wall", "enter arm"], hand.Log()); // leaves before enters within a step
+        Assert.Equal(["enter hand", "leave hand"], w.Host.FindByName("wall")!.Log());
+    }
+
+    [Fact]
+    public void A_trigger_ignores_colliders_on_layers_either_side_excludes()
+    {
+        using var w = new TestWorld();
+        var trigger = w.Box("zone", Vector3.Zero, new Vector3(4, 2, 2), trigger: true, log: true);
+        w.Box("seen", new Vector3(-1, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), layer: 8);
+        var hidden = w.Box("hidden", new Vector3(1, 0, 0), new Vector3(0.5f, 0.5f, 0.5f), layer: 9);
+        trigger.GetComponent<BoxCollider>()!.excludeLayers = 1 << 9;
+        w.Step(2);
+        Assert.Equal(["enter seen"], trigger.Log());
+        trigger.GetComponent<BoxCollider>()!.excludeLayers = 0;
+        hidden.GetComponent<BoxCollider>()!.excludeLayers = 1 << 0;
+        w.Step(2);
+        Assert.Equal(["enter seen"], trigger.Log());
+        hidden.GetComponent<BoxCollider>()!.excludeLayers = 0;
+        w.Step(2);
+        Assert.Equal(["enter seen", "enter hidden"], trigger.Log());
+    }
+
+    [Fact]
+    public void Trigger_handlers_run_inside_the_physics_step_and_may_destroy_objects()
+    {
+        using var w = new TestWorld();
+        var zone = w.Box("zone", new Vector3(1, 0, 0), Vector3.One, trigger: true);
+        var probe = zone.AddComponent<DestroyOnEnter>();
+        w.Ball("ball", Vector3.Zero, new Vector3(3, 0, 0));
+        w.Step(30);
+        Assert.True(probe.SawFixedStep);
+        Assert.False(w.Host.FindByName("ball") != null, "the ball was destroyed by the handler");
+    }
+
+    private sealed class DestroyOnEnter : Script
+    {
+        public bool SawFixedStep;
+        public override void TriggerEnter(Collider other)
+        {
+            SawFixedStep = Time.InFixedStep;
+            Destroy(other.gameObject);
+        }
+    }
+}
