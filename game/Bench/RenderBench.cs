@@ -190,11 +190,11 @@ internal sealed class DemoLevel
     [
         new ModelData("hips").Box(Vector3.Zero, new Vector3(0.5f, 0.25f, 0.3f), Trousers),
         new ModelData("torso").Box(new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0.6f, 0.32f), Shirt),
-        new ModelData("head").Box(Vector3.Zero, new Vector3(0.34f, 0.36f, 0.34f), Skin).Box(new Vector3(0, 0.02f, 0.17f), new Vector3(0.18f, 0.05f, 0.04f), ColorF.Hex(0x202020)),
-        new ModelData("armL").Box(new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.62f, 0.16f), Shirt).Box(new Vector3(0, -0.66f, 0), new Vector3(0.13f, 0.12f, 0.13f), Skin),
-        new ModelData("armR").Box(new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.62f, 0.16f), Shirt).Box(new Vector3(0, -0.66f, 0), new Vector3(0.13f, 0.12f, 0.13f), Skin),
-        new ModelData("legL").Box(new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.84f, 0.2f), Trousers).Box(new Vector3(0, -0.86f, 0.05f), new Vector3(0.2f, 0.08f, 0.3f), Metal),
-        new ModelData("legR").Box(new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.84f, 0.2f), Trousers).Box(new Vector3(0, -0.86f, 0.05f), new Vector3(0.2f, 0.08f, 0.3f), Metal),
+        new ModelData("head").Box(Vector3.Zero, new Vector3(0.34f, 0.36f, 0.34f), Skin),
+        new ModelData("armL").Box(new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.62f, 0.16f), Shirt),
+        new ModelData("armR").Box(new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.62f, 0.16f), Shirt),
+        new ModelData("legL").Box(new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.84f, 0.2f), Trousers),
+        new ModelData("legR").Box(new Vector3(0, -0.42f, 0), new Vector3(0.19f, 0.84f, 0.2f), Trousers),
         new ModelData("weapon").Box(new Vector3(0, 0, 0.25f), new Vector3(0.08f, 0.12f, 0.6f), Metal),
     ];
 
