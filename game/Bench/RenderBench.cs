@@ -129,11 +129,8 @@ internal static class RenderBench
             _figPhase = level.FigurePhase;
             _disc = scene.DiscMesh;
             _shadowXf = new Matrix4x4[_figPos.Length];
-            _glowXf = level.LampPositions.SelectMany(p => new[]
-            {
-                Pack(Matrix4x4.CreateScale(4.5f, 1, 4.5f) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z), DemoLevel.LampGlow),
-                Pack(Matrix4x4.CreateScale(2.25f, 1, 2.25f) * Matrix4x4.CreateTranslation(p.X, 0.035f, p.Z), DemoLevel.LampGlow),
-            }).ToArray();
+            _glowXf = level.LampPositions.Select(p =>
+                Pack(Matrix4x4.CreateScale(5.4f, 1, 5.4f) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z), DemoLevel.LampGlow)).ToArray();
         }
 
         private static Matrix4x4 Pack(Matrix4x4 world, ColorF c)
@@ -154,7 +151,7 @@ internal static class RenderBench
                     var local = DemoLevel.PartLocal(p, _time, _figPhase[f]);
                     _partXf[p][f] = Pack(local * root, ColorF.White);
                 }
-                _shadowXf[f] = Pack(Matrix4x4.CreateScale(0.55f, 1, 0.55f) * Matrix4x4.CreateTranslation(_figPos[f].X, 0.02f, _figPos[f].Z), new ColorF(0, 0, 0, 0.45f));
+                _shadowXf[f] = Pack(Matrix4x4.CreateScale(0.55f, 1, 0.55f) * Matrix4x4.CreateTranslation(_figPos[f].X, 0.02f, _figPos[f].Z), new ColorF(0, 0, 0, 0.7f));
             }
             Raylib.ClearBackground(MeshBuilder(_camera.background));
             _scene.Begin3D(_camera, _light);
@@ -182,7 +179,7 @@ internal sealed class DemoLevel
 {
     public const int PartsPerFigure = 8;
     public const string Caption = "Zombi render bench";
-    public static readonly ColorF LampGlow = new ColorF(1f, 0.85f, 0.55f).Scale(0.35f).WithAlpha(1f);
+    public static readonly ColorF LampGlow = new ColorF(1f, 0.85f, 0.55f).Scale(0.6f).WithAlpha(1f);
 
     private static readonly ColorF Skin = ColorF.Hex(0x6f8f5a), Shirt = ColorF.Hex(0x5a4a6a), Trousers = ColorF.Hex(0x39435a), Metal = ColorF.Hex(0x2a2a2e);
 

@@ -65,6 +65,28 @@ internal static class MeshBuilder
         return new MeshArrays(verts.Select(x => x.P).ToArray(), verts.Select(x => x.N).ToArray(), verts.Select(x => x.C).ToArray(), indices.ToArray());
     }
 
+    /// <summary>A disc of radius 1 facing up whose alpha falls from 1 at the centre to 0 at the rim.</summary>
+    public static MeshArrays SoftDisc(int sides)
+    {
+        var pos = new Vector3[sides + 1];
+        var nor = new Vector3[sides + 1];
+        var col = new Color[sides + 1];
+        var idx = new ushort[sides * 3];
+        pos[0] = Vector3.Zero;
+        col[0] = new Color(255, 255, 255, 255);
+        for (int i = 0; i <= sides; i++) nor[i] = Vector3.UnitY;
+        for (int i = 0; i < sides; i++)
+        {
+            float t = MathF.Tau * i / sides;
+            pos[i + 1] = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            col[i + 1] = new Color(255, 255, 255, 0);
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = (ushort)(1 + (i + 1) % sides);
+            idx[i * 3 + 2] = (ushort)(1 + i);
+        }
+        return new MeshArrays(pos, nor, col, idx);
+    }
+
     public static Mesh Upload(MeshArrays a, bool dynamic = false)
     {
         var mesh = new Mesh(a.Positions.Length, a.Indices.Length / 3);

@@ -6,7 +6,7 @@ namespace Zombi.Desktop;
 
 public sealed partial class SceneRenderer
 {
-    private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.45f);
+    private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.7f);
 
     /// <summary>Collects this frame's instances from the active objects.</summary>
     private void Gather(EngineHost host)
@@ -40,10 +40,9 @@ public sealed partial class SceneRenderer
                         break;
                     case PointLight { enabled: true } pl:
                         var lp = o.transform.position;
-                        float gr = Math.Max(0.1f, pl.radius * 0.5f);
-                        var gc = pl.color.Scale(0.35f * Math.Clamp(pl.intensity, 0f, 4f));
+                        float gr = Math.Max(0.1f, pl.radius * 0.6f);
+                        var gc = pl.color.Scale(0.6f * Math.Clamp(pl.intensity, 0f, 4f));
                         _glows.Add(Matrix4x4.CreateScale(gr, 1, gr) * Matrix4x4.CreateTranslation(lp.X, 0.03f, lp.Z), gc.WithAlpha(1f));
-                        _glows.Add(Matrix4x4.CreateScale(gr * 0.5f, 1, gr * 0.5f) * Matrix4x4.CreateTranslation(lp.X, 0.035f, lp.Z), gc.WithAlpha(1f));
                         break;
                     case Engine.ParticleSystem ps:
                         AddParticles(ps);

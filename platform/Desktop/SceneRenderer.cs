@@ -68,7 +68,7 @@ public sealed partial class SceneRenderer : IDisposable
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _disc = MeshBuilder.Build(new ModelData("disc") { }.AddDisc(Vector3.Zero, 2f, ColorF.White));
+        _disc = MeshBuilder.Upload(MeshBuilder.SoftDisc(28));
         _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
     }
 
@@ -78,7 +78,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The material every model is drawn with (the bench's baseline uses it too).</summary>
     public Material Material => _material;
 
-    /// <summary>The unit disc (radius 1, facing up) used for shadows and light pools.</summary>
+    /// <summary>The unit disc (radius 1, facing up, opaque centre fading to a clear rim) used for shadows and light pools.</summary>
     public Mesh DiscMesh => _disc;
 
     /// <summary>The device mesh of a model, built on first use.</summary>
@@ -188,15 +188,5 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadShader(_shader);
-    }
-}
-
-internal static class ModelDataDiscExtension
-{
-    /// <summary>A flat disc of a diameter facing up.</summary>
-    public static ModelData AddDisc(this ModelData m, Vector3 center, float diameter, ColorF color)
-    {
-        m.Parts.Add(new ModelPart(PartShape.Disc, center, new Vector3(diameter, 0, diameter), color));
-        return m;
     }
 }
