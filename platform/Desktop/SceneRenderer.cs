@@ -21,12 +21,29 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<TrailRenderer> _staleTrails = [];
     private readonly HashSet<TrailRenderer> _seenTrails = [];
     private bool _disposed;
+    private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
 
     /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
     internal sealed class ModelMesh(SceneRenderer owner, MeshBuilder.MeshArrays arrays, Mesh mesh, bool unlit)
     {
         public readonly SceneRenderer Owner = owner;
         public readonly MeshBuilder.MeshArrays Arrays = arrays;
+        /// <summary>A sphere around the model in its own space, for culling against the view volume.</summary>
+        private readonly (Vector3 Center, float Radius) _bounds = Bounds(arrays);
+        public Vector3 BoundsCenter => _bounds.Center;
+        public float BoundsRadius => _bounds.Radius;
+
+        private static (Vector3, float) Bounds(MeshBuilder.MeshArrays a)
+        {
+            if (a.Positions.Length == 0) return (Vector3.Zero, 0);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in a.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            var c = (min + max) * 0.5f;
+            float radius = 0;
+            foreach (var p in a.Positions) radius = Math.Max(radius, Vector3.Distance(p, c));
+            return (c, radius);
+        }
         public readonly Mesh Mesh = mesh;
         public readonly bool Unlit = unlit;
         public readonly InstanceList Instances = new();
@@ -118,6 +135,7 @@ public sealed partial class SceneRenderer : IDisposable
         var cam = FindCamera(host);
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
+        cam.CalculateFrustumPlanes(_planes);
         Gather(host);
         Begin3D(cam, host.Lighting);
         DrawBatches();
