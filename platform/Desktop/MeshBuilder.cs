@@ -10,7 +10,9 @@ namespace Zombi.Desktop;
 /// </summary>
 internal static class MeshBuilder
 {
-    private const int RoundSides = 12;
+    private const int RoundSides = 10;
+    private const int SphereSides = 8;
+    private const int SphereRings = 5;
 
     /// <summary>The triangles of a model as (position, normal, colour) triples, in the model's space.</summary>
     public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
@@ -20,32 +22,83 @@ internal static class MeshBuilder
         return tris;
     }
 
-    /// <summary>Builds and uploads the mesh of a model.</summary>
-    public static Mesh Build(ModelData model) => Upload(Triangles(model));
+    /// <summary>A model's mesh on the CPU side: shared corners, 16-bit indices.</summary>
+    public sealed record MeshArrays(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
 
-    public static Mesh Upload(List<(Vector3 P, Vector3 N, ColorF C)> tris)
+    /// <summary>Builds the indexed arrays of a model.</summary>
+    public static MeshArrays Arrays(ModelData model) => Indexed(Triangles(model));
+
+    /// <summary>Builds and uploads the mesh of a model.</summary>
+    public static Mesh Build(ModelData model) => Upload(Arrays(model));
+
+    /// <summary>
+    /// Shares the corners that agree in position, normal and colour, which roughly halves the vertices
+    /// transformed per instance.
+    /// </summary>
+    public static MeshArrays Indexed(List<(Vector3 P, Vector3 N, ColorF C)> tris)
     {
-        int n = Math.Min(tris.Count, 65535 / 3 * 3);
-        if (n == 0)
+        var verts = new List<(Vector3 P, Vector3 N, Color C)>();
+        var index = new Dictionary<(Vector3, Vector3, Color), int>();
+        var indices = new List<ushort>();
+        for (int i = 0; i + 2 < tris.Count; i += 3)
+        {
+            if (verts.Count > 65535 - 3) break;
+            for (int k = 0; k < 3; k++)
+            {
+                var (p, n, c) = tris[i + k];
+                var key = (p, n, ToColor(c));
+                if (!index.TryGetValue(key, out int at))
+                {
+                    at = verts.Count;
+                    index[key] = at;
+                    verts.Add(key);
+                }
+                indices.Add((ushort)at);
+            }
+        }
+        if (indices.Count == 0)
         {
             // An empty model still gets a valid (degenerate) mesh so that it can be drawn without checks.
-            tris = [(Vector3.Zero, Vector3.UnitY, ColorF.Clear), (Vector3.Zero, Vector3.UnitY, ColorF.Clear), (Vector3.Zero, Vector3.UnitY, ColorF.Clear)];
-            n = 3;
+            verts.Add((Vector3.Zero, Vector3.UnitY, new Color(0, 0, 0, 0)));
+            indices.AddRange([0, 0, 0]);
         }
-        var mesh = new Mesh(n, n / 3);
+        return new MeshArrays(verts.Select(x => x.P).ToArray(), verts.Select(x => x.N).ToArray(), verts.Select(x => x.C).ToArray(), indices.ToArray());
+    }
+
+    /// <summary>A disc of radius 1 facing up whose alpha falls from 1 at the centre to 0 at the rim.</summary>
+    public static MeshArrays SoftDisc(int sides)
+    {
+        var pos = new Vector3[sides + 1];
+        var nor = new Vector3[sides + 1];
+        var col = new Color[sides + 1];
+        var idx = new ushort[sides * 3];
+        pos[0] = Vector3.Zero;
+        col[0] = new Color(255, 255, 255, 255);
+        for (int i = 0; i <= sides; i++) nor[i] = Vector3.UnitY;
+        for (int i = 0; i < sides; i++)
+        {
+            float t = MathF.Tau * i / sides;
+            pos[i + 1] = new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
+            col[i + 1] = new Color(255, 255, 255, 0);
+            idx[i * 3] = 0;
+            idx[i * 3 + 1] = (ushort)(1 + (i + 1) % sides);
+            idx[i * 3 + 2] = (ushort)(1 + i);
+        }
+        return new MeshArrays(pos, nor, col, idx);
+    }
+
+    public static Mesh Upload(MeshArrays a, bool dynamic = false)
+    {
+        var mesh = new Mesh(a.Positions.Length, a.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
-        var v = mesh.VerticesAs<Vector3>();
-        var nn = mesh.NormalsAs<Vector3>();
-        var c = mesh.ColorsAs<Color>();
-        for (int i = 0; i < n; i++)
-        {
-            v[i] = tris[i].P;
-            nn[i] = tris[i].N;
-            c[i] = ToColor(tris[i].C);
-        }
-        Raylib.UploadMesh(ref mesh, false);
+        mesh.AllocIndices();
+        a.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        a.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        a.Colors.CopyTo(mesh.ColorsAs<Color>());
+        a.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, dynamic);
         return mesh;
     }
 
@@ -107,11 +160,10 @@ internal static class MeshBuilder
                 }
                 break;
             case PartShape.Sphere:
-                const int rings = 6;
-                for (int j = 0; j < rings; j++)
+                for (int j = 0; j < SphereRings; j++)
                 {
-                    float a0 = MathF.PI * j / rings - MathF.PI / 2, a1 = MathF.PI * (j + 1) / rings - MathF.PI / 2;
-                    for (int i = 0; i < RoundSides; i++)
+                    float a0 = MathF.PI * j / SphereRings - MathF.PI / 2, a1 = MathF.PI * (j + 1) / SphereRings - MathF.PI / 2;
+                    for (int i = 0; i < SphereSides; i++)
                     {
                         var p00 = Sph(a0, i); var p01 = Sph(a0, i + 1); var p10 = Sph(a1, i); var p11 = Sph(a1, i + 1);
                         SmoothTri(p00, p11, p01);
@@ -139,7 +191,7 @@ internal static class MeshBuilder
 
     private static Vector3 Sph(float lat, int i)
     {
-        float t = MathF.Tau * i / RoundSides;
+        float t = MathF.Tau * i / SphereSides;
         return new Vector3(MathF.Cos(lat) * MathF.Cos(t), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(t));
     }
 }

@@ -6,7 +6,7 @@ namespace Zombi.Desktop;
 
 public sealed partial class SceneRenderer
 {
-    private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.45f);
+    private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.7f);
 
     /// <summary>Collects this frame's instances from the active objects.</summary>
     private void Gather(EngineHost host)
@@ -30,8 +30,10 @@ public sealed partial class SceneRenderer
                 {
                     case MeshRenderer { enabled: true, model: { } model } mr:
                         var mm = Resolve(model);
+                        var world = o.transform.WorldMatrix();
+                        if (!InView(mm, world)) break;
                         if (mm.Instances.Count == 0) _frameBatches.Add(mm);
-                        mm.Instances.Add(o.transform.WorldMatrix(), mr.tint);
+                        mm.Instances.Add(world, mr.tint);
                         break;
                     case BlobShadow { enabled: true } bs:
                         var p = o.transform.position;
@@ -40,10 +42,9 @@ public sealed partial class SceneRenderer
                         break;
                     case PointLight { enabled: true } pl:
                         var lp = o.transform.position;
-                        float gr = Math.Max(0.1f, pl.radius * 0.5f);
-                        var gc = pl.color.Scale(0.35f * Math.Clamp(pl.intensity, 0f, 4f));
+                        float gr = Math.Max(0.1f, pl.radius * 0.6f);
+                        var gc = pl.color.Scale(0.6f * Math.Clamp(pl.intensity, 0f, 4f));
                         _glows.Add(Matrix4x4.CreateScale(gr, 1, gr) * Matrix4x4.CreateTranslation(lp.X, 0.03f, lp.Z), gc.WithAlpha(1f));
-                        _glows.Add(Matrix4x4.CreateScale(gr * 0.5f, 1, gr * 0.5f) * Matrix4x4.CreateTranslation(lp.X, 0.035f, lp.Z), gc.WithAlpha(1f));
                         break;
                     case Engine.ParticleSystem ps:
                         AddParticles(ps);
@@ -59,6 +60,18 @@ public sealed partial class SceneRenderer
         foreach (var t in _trails.Keys)
             if (!_seenTrails.Contains(t)) _staleTrails.Add(t);
         foreach (var t in _staleTrails) _trails.Remove(t);
+    }
+
+    /// <summary>Whether a model's bounding sphere at a world matrix touches the view volume.</summary>
+    private bool InView(ModelMesh mm, in Matrix4x4 world)
+    {
+        var c = Vector3.Transform(mm.BoundsCenter, world);
+        float scale = MathF.Sqrt(Math.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            Math.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float r = mm.BoundsRadius * scale;
+        foreach (var p in _planes)
+            if (Vector3.Dot(p.Normal, c) + p.D < -r) return false;
+        return true;
     }
 
     private void AddParticles(Engine.ParticleSystem ps)

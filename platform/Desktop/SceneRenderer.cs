@@ -21,11 +21,29 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<TrailRenderer> _staleTrails = [];
     private readonly HashSet<TrailRenderer> _seenTrails = [];
     private bool _disposed;
+    private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
 
     /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
-    internal sealed class ModelMesh(SceneRenderer owner, Mesh mesh, bool unlit)
+    internal sealed class ModelMesh(SceneRenderer owner, MeshBuilder.MeshArrays arrays, Mesh mesh, bool unlit)
     {
         public readonly SceneRenderer Owner = owner;
+        public readonly MeshBuilder.MeshArrays Arrays = arrays;
+        /// <summary>A sphere around the model in its own space, for culling against the view volume.</summary>
+        private readonly (Vector3 Center, float Radius) _bounds = Bounds(arrays);
+        public Vector3 BoundsCenter => _bounds.Center;
+        public float BoundsRadius => _bounds.Radius;
+
+        private static (Vector3, float) Bounds(MeshBuilder.MeshArrays a)
+        {
+            if (a.Positions.Length == 0) return (Vector3.Zero, 0);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in a.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            var c = (min + max) * 0.5f;
+            float radius = 0;
+            foreach (var p in a.Positions) radius = Math.Max(radius, Vector3.Distance(p, c));
+            return (c, radius);
+        }
         public readonly Mesh Mesh = mesh;
         public readonly bool Unlit = unlit;
         public readonly InstanceList Instances = new();
@@ -67,7 +85,7 @@ public sealed partial class SceneRenderer : IDisposable
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
-        _disc = MeshBuilder.Build(new ModelData("disc") { }.AddDisc(Vector3.Zero, 2f, ColorF.White));
+        _disc = MeshBuilder.Upload(MeshBuilder.SoftDisc(28));
         _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
     }
 
@@ -77,13 +95,17 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>The material every model is drawn with (the bench's baseline uses it too).</summary>
     public Material Material => _material;
 
+    /// <summary>The unit disc (radius 1, facing up, opaque centre fading to a clear rim) used for shadows and light pools.</summary>
+    public Mesh DiscMesh => _disc;
+
     /// <summary>The device mesh of a model, built on first use.</summary>
     public Mesh MeshOf(ModelData model) => Resolve(model).Mesh;
 
     internal ModelMesh Resolve(ModelData model)
     {
         if (model.DeviceHandle is ModelMesh mm && mm.Owner == this) return mm;
-        mm = new ModelMesh(this, MeshBuilder.Build(model), model.Unlit);
+        var arrays = MeshBuilder.Arrays(model);
+        mm = new ModelMesh(this, arrays, MeshBuilder.Upload(arrays), model.Unlit);
         model.DeviceHandle = mm;
         _meshes.Add(mm);
         return mm;
@@ -113,6 +135,7 @@ public sealed partial class SceneRenderer : IDisposable
         var cam = FindCamera(host);
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
+        cam.CalculateFrustumPlanes(_planes);
         Gather(host);
         Begin3D(cam, host.Lighting);
         DrawBatches();
@@ -173,6 +196,7 @@ public sealed partial class SceneRenderer : IDisposable
             if (b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, true);
     }
 
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -182,15 +206,5 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadShader(_shader);
-    }
-}
-
-internal static class ModelDataDiscExtension
-{
-    /// <summary>A flat disc of a diameter facing up.</summary>
-    public static ModelData AddDisc(this ModelData m, Vector3 center, float diameter, ColorF color)
-    {
-        m.Parts.Add(new ModelPart(PartShape.Disc, center, new Vector3(diameter, 0, diameter), color));
-        return m;
     }
 }

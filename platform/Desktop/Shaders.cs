@@ -20,7 +20,10 @@ internal static class Shaders
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            // Rotation times scale: the inverse transpose is the same matrix with the scale divided out twice.
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
             fragColor = vertexColor * tint;
             gl_Position = mvp * world;
         }

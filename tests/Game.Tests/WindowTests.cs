@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Zombi.Game.Tests;
+
+/// <summary>The real executable in a window, on a private virtual display when Xvfb is installed.</summary>
+public sealed class WindowTests
+{
+    private static string? FindProgram(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    /// <summary>Starts Xvfb on a display number of its own choosing and returns once it accepts clients.</summary>
+    private static Process? StartXvfb(out string display)
+    {
+        display = "";
+        var xvfb = FindProgram("Xvfb");
+        if (xvfb == null) return null;
+        var psi = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // -displayfd writes the display number once the server is ready.
+        string? line = p.StandardOutput.ReadLine();
+        if (line == null || !int.TryParse(line.Trim(), out int n))
+        {
+            p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display");
+        }
+        display = ":" + n;
+        return p;
+    }
+
+    [Fact]
+    public void A_windowed_game_draws_the_scene_and_its_controls_into_a_screenshot()
+    {
+        using var xvfb = StartXvfb(out string display);
+        if (xvfb == null) return; // no virtual display on this machine: nothing to run the window on
+        string dir = ZombiProcess.TempDir();
+        try
+        {
+            string shot = Path.Combine(dir, "shots", "game.png");
+            var r = ZombiProcess.Run(["--scene", "1", "--frames", "200", "--seed", "5", "--screenshot", shot, "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = display });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            Assert.True(File.Exists(shot), r.Stderr);
+
+            var png = WindowPng.Read(shot);
+            Assert.Equal((1280, 720), (png.Width, png.Height));
+
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < png.Height; y += 2)
+                for (int x = 0; x < png.Width; x += 2)
+                    colours.Add(png[x, y]);
+            Assert.True(colours.Count >= 100, $"only {colours.Count} distinct colours");
+
+            // The sticks sit in the bottom corners, the gauges and weapon buttons in the top ones.
+            Assert.True(Drawn(png, 0, 440, 320, 720) > 0.05, "nothing drawn bottom left");
+            Assert.True(Drawn(png, 960, 440, 1280, 720) > 0.05, "nothing drawn bottom right");
+            Assert.True(Drawn(png, 0, 0, 320, 140) > 0.02, "nothing drawn top left");
+            Assert.True(Drawn(png, 960, 0, 1280, 140) > 0.02, "nothing drawn top right");
+        }
+        finally
+        {
+            xvfb.Kill();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_at_once_and_names_the_ways_out()
+    {
+        string dir = ZombiProcess.TempDir();
+        try
+        {
+            var r = ZombiProcess.Run(["--frames", "5", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = null }, timeoutSeconds: 60);
+            Assert.Equal(3, r.ExitCode);
+            Assert.Contains("--headless", r.Stderr, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run", r.Stderr, StringComparison.Ordinal);
+            Assert.DoesNotContain("   at ", r.Stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Share of pixels in a region that stand out from the dark night background.</summary>
+    private static double Drawn(WindowPng png, int x0, int y0, int x1, int y1)
+    {
+        int lit = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                all++;
+                if (Math.Max(r, Math.Max(g, b)) > 60) lit++;
+            }
+        return lit / (double)all;
+    }
+}
