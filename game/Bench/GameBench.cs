@@ -93,7 +93,7 @@ internal static class GameBench
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
         int n = 0;
-        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false);
+        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false) { Uncapped = true };
         int rc = DesktopApp.Run(host, opts, h =>
         {
             hold();

@@ -4,7 +4,11 @@ using Zombi.Engine;
 namespace Zombi.Desktop;
 
 /// <summary>Window settings from the command line.</summary>
-public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, bool Msaa);
+public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? Frames, string? Screenshot, bool Msaa)
+{
+    /// <summary>Ignore the scripts' target frame rate and draw as fast as possible (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+}
 
 /// <summary>The desktop window: drives the engine's frame loop, draws, plays sound and reads devices.</summary>
 public static class DesktopApp
@@ -86,9 +90,10 @@ public static class DesktopApp
             bool shotTaken = false;
             while (!Raylib.WindowShouldClose())
             {
-                if (host.Time.targetFrameRate != fps)
+                int wanted = options.Uncapped ? 0 : host.Time.targetFrameRate;
+                if (wanted != fps)
                 {
-                    fps = host.Time.targetFrameRate;
+                    fps = wanted;
                     Raylib.SetTargetFPS(Math.Max(0, fps));
                 }
                 host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());

@@ -127,7 +127,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (!string.IsNullOrEmpty(img.label))
-            DrawText(img.label, r, Math.Min(r.W, r.H) * 0.42f, TextAlign.Center, ColorF.White, alpha, true);
+            DrawText(img.label, r, FitLabel(img.label, r.W * 0.72f, Math.Min(r.W, r.H) * 0.36f), TextAlign.Center, ColorF.White, alpha, true);
         _ = scale;
     }
 
@@ -150,7 +150,7 @@ public sealed class UiRenderer : IDisposable
             }
         }
         if (!string.IsNullOrEmpty(b.label))
-            DrawText(b.label, r, Math.Clamp(Math.Min(r.W, r.H) * 0.3f, 12f * scale, 30f * scale), TextAlign.Center, ColorF.White, alpha, true);
+            DrawText(b.label, r, FitLabel(b.label, r.W * 0.8f, Math.Clamp(Math.Min(r.W, r.H) * 0.3f, 12f * scale, 30f * scale)), TextAlign.Center, ColorF.White, alpha, true);
     }
 
     private void DrawJoystick(Joystick j, ScreenRect r, float alpha, float scale)
@@ -191,4 +191,8 @@ public sealed class UiRenderer : IDisposable
         if (_ownFont) Raylib.UnloadFont(_font);
         Raylib.UnloadTexture(_vignette);
     }
+
+    /// <summary>A font size at most <paramref name="size"/> at which a label fits in the given width.</summary>
+    private static float FitLabel(string label, float width, float size) =>
+        Math.Min(size, width / (0.62f * Math.Max(1, label.Length)));
 }

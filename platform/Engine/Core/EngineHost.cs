@@ -205,7 +205,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Adds an object (and its hierarchy) built in code to the live scene.</summary>
     public GameObject Add(GameObject root)
     {
-        if (root.Host == this) return root;
+        // Register skips objects it has seen, so adding a live root picks up the children attached since.
         _flatten.Clear();
         root.Flatten(_flatten);
         var list = _flatten.ToArray();
