@@ -2,9 +2,38 @@ using Zombi.Engine;
 
 namespace Zombi.Kodlar;
 
-/// <summary>Dash charge gauge.</summary>
-public partial class dodge : Script
+/// <summary>Dash charge ring. The value and maximum are class-wide and outlive scene loads.</summary>
+public class dodge : Script
 {
+    private static readonly ColorF Full = new(0.5f, 0.5f, 0.5f, 1f);
+
     public static float kac;
     public static float max = 5;
+
+    public UiImage? ringHealthBar;
+    public UiImage[]? healthPoints;
+    private float lerpSpeed;
+
+    public override void Create() => kac = max;
+
+    public override void Tick()
+    {
+        kac = karakterkontrol.dodgesure;
+        GaugeRing.Ease(ringHealthBar, karakterkontrol.dodgesure / max, 10f * lerpSpeed);
+        if (kac > max) kac = max;
+        lerpSpeed = 3f * Time.deltaTime;
+        ColorChanger();
+    }
+
+    private void ColorChanger() => GaugeRing.Tint(ringHealthBar, kac, max, Full);
+
+    public void Damage(float damagePoints)
+    {
+        if (kac > 0) kac -= damagePoints;
+    }
+
+    public void Heal(float healingPoints)
+    {
+        if (kac < max) kac += healingPoints;
+    }
 }

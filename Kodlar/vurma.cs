@@ -2,9 +2,38 @@ using Zombi.Engine;
 
 namespace Zombi.Kodlar;
 
-/// <summary>Melee charge gauge.</summary>
-public partial class vurma : Script
+/// <summary>Melee charge ring; the melee strike is allowed only while it reads full. The value and maximum are class-wide and outlive scene loads.</summary>
+public class vurma : Script
 {
+    private static readonly ColorF Full = new(0.5f, 0.5f, 0.5f, 1f);
+
     public static float kac;
     public static float max = 5;
+
+    public UiImage? ringHealthBar;
+    public UiImage[]? healthPoints;
+    private float lerpSpeed;
+
+    public override void Create() => kac = max;
+
+    public override void Tick()
+    {
+        kac = karakterkontrol.v;
+        GaugeRing.Ease(ringHealthBar, karakterkontrol.v / max, 10f * lerpSpeed);
+        if (kac > max) kac = max;
+        lerpSpeed = 3f * Time.deltaTime;
+        ColorChanger();
+    }
+
+    private void ColorChanger() => GaugeRing.Tint(ringHealthBar, kac, max, Full);
+
+    public void Damage(float damagePoints)
+    {
+        if (kac > 0) kac -= damagePoints;
+    }
+
+    public void Heal(float healingPoints)
+    {
+        if (kac < max) kac += healingPoints;
+    }
 }

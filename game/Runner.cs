@@ -35,6 +35,7 @@ internal static class Runner
         host.ScreenHeight = cl.Height;
         host.Log.Info($"zombi starting: seed={seed} data={dataDir} {(cl.Headless ? "headless" : "windowed")}");
         SceneSetup.Configure(host);
+        host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);

@@ -5,13 +5,15 @@ namespace Zombi.Scenes;
 /// <summary>Registers the scenes and the project settings (layers, physics step) with an engine.</summary>
 public static class SceneSetup
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public static int StartScene => 1;
+    /// <summary>The scene a plain start opens: the menu.</summary>
+    public static int StartScene => MenuScene.Index;
 
     public static void Configure(EngineHost host)
     {
-        host.Time.fixedDeltaTime = 0.02f;
-        host.Scenes.Register(1, h => { });
-        host.Scenes.Redirects[0] = 1;
+        host.Time.fixedDeltaTime = SceneValues.PhysicsStep;
+        foreach (var (index, name) in SceneValues.Layers) host.Physics.SetLayerName(index, name);
+        host.Physics.queriesHitTriggers = SceneValues.QueriesHitTriggers;
+        host.Scenes.Register(MenuScene.Index, MenuScene.Build);
+        host.Scenes.Register(GameScene.Index, GameScene.Build);
     }
 }

@@ -1,10 +1,121 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zombi.Desktop;
+using Zombi.Engine;
+using Zombi.Kodlar;
+using Zombi.Scenes;
+
 namespace Zombi.Game.Bench;
 
+/// <summary>
+/// "zombi bench game": the whole game loop under load. Fixed seed; the level is filled with 202 zombies
+/// of both kinds at the start and the cap is held at 202; the bot plays (the character does not die,
+/// so the load stays the same throughout). Headless it reports milliseconds per frame (the frame
+/// without drawing) and managed bytes allocated per frame; with --window it reports frames per second.
+/// </summary>
 internal static class GameBench
 {
+    public const int Zombies = 202;
+
     public static int Run(string[] args)
     {
-        Console.Error.WriteLine("zombi: bench game is not built yet");
-        return 1;
+        int frames = 3600, warmup = 300;
+        bool window = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--window": window = true; break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int f) && f > 0:
+                    frames = f; i++; break;
+                default:
+                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N)");
+                    return 2;
+            }
+        }
+        if (window && !DesktopApp.HasDisplay(out string why))
+        {
+            Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run the headless bench, or under a virtual display: xvfb-run -a zombi bench game --window");
+            return 3;
+        }
+
+        using var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false });
+        SceneSetup.Configure(host);
+        host.InputSources.Add(new Bot());
+        host.Scenes.LoadNow(GameScene.Index);
+        host.Frame(Runner.HeadlessDelta);
+        Fill(host);
+        void Hold()
+        {
+            karakterkontrol.maxzombi = Zombies;
+            karakterkontrol.can = 100;
+        }
+
+        if (window) return Windowed(host, frames, Hold);
+
+        for (int i = 0; i < warmup; i++) { Hold(); host.Frame(Runner.HeadlessDelta); }
+        var ms = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            Hold();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(Runner.HeadlessDelta);
+            host.Audio.Update(Runner.HeadlessDelta);
+            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(ms);
+        double median = ms[frames / 2], p99 = ms[Math.Min(frames - 1, (int)(frames * 0.99))];
+        int living = 0;
+        foreach (var o in host.Objects) if (o.GetComponent<NavAgent>() != null) living++;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench game: {frames} frames, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / (double)frames:0}"));
+        return 0;
+    }
+
+    private static int Windowed(EngineHost host, int frames, Action hold)
+    {
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        int n = 0;
+        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false);
+        int rc = DesktopApp.Run(host, opts, h =>
+        {
+            hold();
+            long now = Stopwatch.GetTimestamp();
+            if (n++ >= 120) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            last = now;
+            return true;
+        });
+        if (rc != 0 || times.Count == 0) return rc == 0 ? 1 : rc;
+        times.Sort();
+        double fps = 1.0 / times[times.Count / 2];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench game --window: {times.Count} frames measured"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps={fps:0.0}"));
+        return 0;
+    }
+
+    /// <summary>Places 202 zombies of both kinds on the streets, copied from the spawn points' templates.</summary>
+    private static void Fill(EngineHost host)
+    {
+        var points = new List<spawn>();
+        foreach (var o in host.Objects)
+            if (o.GetComponent<spawn>() is { } s) points.Add(s);
+        var rng = new Random(7);
+        float[] streets = [-30, 0, 30];
+        for (int i = 0; i < Zombies; i++)
+        {
+            var template = i % 2 == 0 ? points[0].npc! : points[0].npc1!;
+            float along = (float)(rng.NextDouble() * 100 - 50);
+            float across = streets[rng.Next(3)] + (float)(rng.NextDouble() * 6 - 3);
+            var at = rng.Next(2) == 0 ? new Vector3(along, 0, across) : new Vector3(across, 0, along);
+            if (at.Length() < 12) at = Vector3.Normalize(at + new Vector3(0.1f, 0, 0)) * 14;
+            host.Instantiate(template, at, Rot.Euler(0, rng.Next(360), 0));
+            karakterkontrol.zombisayisi++;
+        }
     }
 }

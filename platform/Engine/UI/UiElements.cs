@@ -80,10 +80,20 @@ public sealed class UiImage : Component
     }
 }
 
-/// <summary>Alpha for a subtree, and whether it takes input (interactable) and catches pointers (blocks).</summary>
+/// <summary>
+/// Alpha for a subtree, and whether it takes input (interactable) and catches pointers (blocks).
+/// The group keeps its alpha within 0..1, so a fade that keeps stepping past either end comes back at once.
+/// </summary>
 public sealed class UiGroup : Component
 {
-    public float alpha = 1f;
+    private float _alpha = 1f;
+
+    public float alpha
+    {
+        get => _alpha;
+        set => _alpha = float.IsNaN(value) ? 0f : Num.Clamp01(value);
+    }
+
     public bool interactable = true;
     public bool blocksRaycasts = true;
 }

@@ -101,6 +101,14 @@ public sealed class UiSystem
         return true;
     }
 
+    /// <summary>Whether every group above an element is interactable (keyboard clicks honour this too).</summary>
+    public static bool IsInteractable(GameObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+            if (x.GetComponent<UiGroup>() is { interactable: false }) return false;
+        return true;
+    }
+
     /// <summary>Product of the group alphas above an element, clamped to 0..1.</summary>
     public static float GroupAlpha(GameObject o)
     {

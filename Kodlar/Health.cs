@@ -1,0 +1,38 @@
+using Zombi.Engine;
+
+namespace Zombi.Kodlar;
+
+/// <summary>Stamina ring: mirrors the run stamina, cyan when full.</summary>
+public class Health : Script
+{
+    private static readonly ColorF Full = new(0f, 1f, 1f, 1f);
+
+    public UiImage? ringHealthBar;
+    public UiImage[]? healthPoints;
+    public float health;
+    public float maxHealth = 100;
+    private float lerpSpeed;
+
+    public override void Create() => health = maxHealth;
+
+    public override void Tick()
+    {
+        health = karakterkontrol.stamina;
+        GaugeRing.Ease(ringHealthBar, karakterkontrol.stamina / maxHealth, lerpSpeed);
+        if (health > maxHealth) health = maxHealth;
+        lerpSpeed = 3f * Time.deltaTime;
+        ColorChanger();
+    }
+
+    private void ColorChanger() => GaugeRing.Tint(ringHealthBar, health, maxHealth, Full);
+
+    public void Damage(float damagePoints)
+    {
+        if (health > 0) health -= damagePoints;
+    }
+
+    public void Heal(float healingPoints)
+    {
+        if (health < maxHealth) health += healingPoints;
+    }
+}

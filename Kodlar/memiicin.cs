@@ -1,0 +1,52 @@
+using System.Collections;
+using System.Numerics;
+using Zombi.Engine;
+
+namespace Zombi.Kodlar;
+
+/// <summary>
+/// A bullet that flies straight at <see cref="mSpeed"/> and, in each physics step, hits every zombie
+/// collider on the stretch it has just covered. It is removed after the step in which it hit, or when
+/// its lifetime <see cref="gidismesafe"/> runs out.
+/// </summary>
+public class memiicin : Script
+{
+    public float mSpeed;
+    public float gidismesafe;
+    public GameObject? kan;
+    public GameObject? kan2;
+    public AudioClip? vurmases;
+    private Vector3 mPrevPos;
+
+    private List<RaycastHit> _hits = [];
+
+    public override void Create()
+    {
+        _hits = [];
+        mPrevPos = transform.position;
+        StartRoutine("yokol");
+    }
+
+    public IEnumerator yokol()
+    {
+        yield return Wait(gidismesafe);
+        Destroy(gameObject);
+    }
+
+    public override void FixedTick()
+    {
+        mPrevPos = transform.position;
+        transform.Translate(new Vector3(0, 0, mSpeed * Time.deltaTime));
+        var v = transform.position - mPrevPos;
+        float length = v.Length();
+        var direction = length > 0.00001f ? v / length : Vector3.Zero;
+        Physics.RaycastAll(mPrevPos, direction, length, _hits, ~(1 << PhysicsWorld.IgnoreRaycastLayer));
+        // Every hit is handled, in the order the query found them; the removal waits for the step's end.
+        foreach (var hit in _hits)
+        {
+            var h = hit.gameObject;
+            kan2 = ZombieHitRule.HitTagged(this, ZombieHitRule.RayBullet, h, kan, vurmases, kan2);
+            Log.Debug(h.Name);
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Zombi.Engine;
+
+namespace Zombi.Desktop;
+
+public sealed partial class SceneRenderer
+{
+    private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>Collects this frame's instances from the active objects.</summary>
+    private void Gather(EngineHost host)
+    {
+        foreach (var b in _frameBatches) b.Instances.Count = 0;
+        _frameBatches.Clear();
+        _shadows.Count = 0;
+        _glows.Count = 0;
+        _particles.Count = 0;
+        _seenTrails.Clear();
+        double now = host.Time.Now;
+        var objects = host.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                switch (comps[k])
+                {
+                    case MeshRenderer { enabled: true, model: { } model } mr:
+                        var mm = Resolve(model);
+                        if (mm.Instances.Count == 0) _frameBatches.Add(mm);
+                        mm.Instances.Add(o.transform.WorldMatrix(), mr.tint);
+                        break;
+                    case BlobShadow { enabled: true } bs:
+                        var p = o.transform.position;
+                        float r = Math.Max(0.01f, bs.radius);
+                        _shadows.Add(Matrix4x4.CreateScale(r, 1, r) * Matrix4x4.CreateTranslation(p.X, 0.02f, p.Z), ShadowColor);
+                        break;
+                    case PointLight { enabled: true } pl:
+                        var lp = o.transform.position;
+                        float gr = Math.Max(0.1f, pl.radius * 0.5f);
+                        var gc = pl.color.Scale(0.35f * Math.Clamp(pl.intensity, 0f, 4f));
+                        _glows.Add(Matrix4x4.CreateScale(gr, 1, gr) * Matrix4x4.CreateTranslation(lp.X, 0.03f, lp.Z), gc.WithAlpha(1f));
+                        _glows.Add(Matrix4x4.CreateScale(gr * 0.5f, 1, gr * 0.5f) * Matrix4x4.CreateTranslation(lp.X, 0.035f, lp.Z), gc.WithAlpha(1f));
+                        break;
+                    case Engine.ParticleSystem ps:
+                        AddParticles(ps);
+                        break;
+                    case TrailRenderer tr:
+                        if (tr.enabled) { _seenTrails.Add(tr); Record(tr, now); }
+                        break;
+                }
+            }
+        }
+        // Trails of objects that are gone, inactive or disabled start afresh next time.
+        _staleTrails.Clear();
+        foreach (var t in _trails.Keys)
+            if (!_seenTrails.Contains(t)) _staleTrails.Add(t);
+        foreach (var t in _staleTrails) _trails.Remove(t);
+    }
+
+    private void AddParticles(Engine.ParticleSystem ps)
+    {
+        var live = ps.Live;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            float t = p.Life > 0 ? Num.Clamp01(p.Age / p.Life) : 1f;
+            var c = ColorF.Lerp(ps.color, ps.endColor, t);
+            if (c.a <= 0.01f) continue;
+            float s = Math.Max(0.005f, p.Size);
+            _particles.Add(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.Position), c);
+        }
+    }
+
+    private void Record(TrailRenderer tr, double now)
+    {
+        if (!_trails.TryGetValue(tr, out var trail)) _trails[tr] = trail = new Trail();
+        var pts = trail.Points;
+        float life = Math.Max(0.01f, tr.time);
+        while (pts.Count > 0 && now - pts[0].Time > life) pts.RemoveAt(0);
+        if (!tr.emitting) return;
+        var pos = tr.transform.position;
+        if (pts.Count == 0 || Vector3.DistanceSquared(pts[^1].Pos, pos) > 0.0025f) pts.Add((pos, now));
+        else pts[^1] = (pos, now);
+    }
+
+    private void DrawExtras(EngineHost host)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawInstances(_disc, _shadows.Items, _shadows.Count, true);
+        // Light pools add light; fog would add its colour too, so it is off for them.
+        Raylib.SetShaderValue(_shader, _locFogDensity, 0f, ShaderUniformDataType.Float);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawInstances(_disc, _glows.Items, _glows.Count, true);
+        Raylib.EndBlendMode();
+        Raylib.SetShaderValue(_shader, _locFogDensity, _fogDensity, ShaderUniformDataType.Float);
+        DrawInstances(_cube, _particles.Items, _particles.Count, true);
+        DrawTrails(host.Time.Now);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTrails(double now)
+    {
+        if (_trails.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (tr, trail) in _trails)
+        {
+            var pts = trail.Points;
+            if (pts.Count < 2) continue;
+            float life = Math.Max(0.01f, tr.time);
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                var a = pts[i]; var b = pts[i + 1];
+                var d = b.Pos - a.Pos;
+                d.Y = 0;
+                if (d.LengthSquared() < 1e-8f) continue;
+                var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * (tr.width * 0.5f);
+                float fa = 1f - Num.Clamp01((float)(now - a.Time) / life);
+                float fb = 1f - Num.Clamp01((float)(now - b.Time) / life);
+                var ca = MeshBuilder.ToColor(tr.color.WithAlpha(tr.color.a * fa));
+                var cb = MeshBuilder.ToColor(tr.color.WithAlpha(tr.color.a * fb));
+                var a0 = a.Pos - side * fa; var a1 = a.Pos + side * fa;
+                var b0 = b.Pos - side * fb; var b1 = b.Pos + side * fb;
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+                Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+                Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Raylib_cs;
+using Zombi.Engine;
+
+namespace Zombi.Desktop;
+
+/// <summary>
+/// Draws the live scene from its camera: every model once per frame in one instanced call, then the
+/// translucent extras (blob shadows, light pools, particles, trails). Reads the scene, never changes it.
+/// </summary>
+public sealed partial class SceneRenderer : IDisposable
+{
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
+    private readonly List<ModelMesh> _meshes = [];
+    private readonly List<ModelMesh> _frameBatches = [];
+    private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
+    private readonly Mesh _disc, _cube;
+    private readonly Dictionary<TrailRenderer, Trail> _trails = [];
+    private readonly List<TrailRenderer> _staleTrails = [];
+    private readonly HashSet<TrailRenderer> _seenTrails = [];
+    private bool _disposed;
+
+    /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
+    internal sealed class ModelMesh(SceneRenderer owner, Mesh mesh, bool unlit)
+    {
+        public readonly SceneRenderer Owner = owner;
+        public readonly Mesh Mesh = mesh;
+        public readonly bool Unlit = unlit;
+        public readonly InstanceList Instances = new();
+    }
+
+    /// <summary>A growable array of instance matrices (raylib layout, tint in the spare row).</summary>
+    internal sealed class InstanceList
+    {
+        public Matrix4x4[] Items = new Matrix4x4[64];
+        public int Count;
+
+        public void Add(in Matrix4x4 worldRowMajor, ColorF tint)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            var m = Matrix4x4.Transpose(worldRowMajor);
+            m.M41 = Num.Clamp01(tint.r); m.M42 = Num.Clamp01(tint.g); m.M43 = Num.Clamp01(tint.b); m.M44 = Num.Clamp01(tint.a);
+            Items[Count++] = m;
+        }
+    }
+
+    private sealed class Trail
+    {
+        public readonly List<(Vector3 Pos, double Time)> Points = [];
+    }
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        unsafe
+        {
+            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        }
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _disc = MeshBuilder.Build(new ModelData("disc") { }.AddDisc(Vector3.Zero, 2f, ColorF.White));
+        _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
+    }
+
+    /// <summary>Whether the shader compiled (false leaves the scene undrawn).</summary>
+    public bool IsValid => Raylib.IsShaderValid(_shader);
+
+    /// <summary>The material every model is drawn with (the bench's baseline uses it too).</summary>
+    public Material Material => _material;
+
+    /// <summary>The device mesh of a model, built on first use.</summary>
+    public Mesh MeshOf(ModelData model) => Resolve(model).Mesh;
+
+    internal ModelMesh Resolve(ModelData model)
+    {
+        if (model.DeviceHandle is ModelMesh mm && mm.Owner == this) return mm;
+        mm = new ModelMesh(this, MeshBuilder.Build(model), model.Unlit);
+        model.DeviceHandle = mm;
+        _meshes.Add(mm);
+        return mm;
+    }
+
+    /// <summary>The camera the scene is drawn from: on the object tagged "MainCamera", else the first found.</summary>
+    public static Engine.Camera? FindCamera(EngineHost host)
+    {
+        var tagged = host.FindWithTag("MainCamera")?.GetComponent<Engine.Camera>();
+        if (tagged is { enabled: true }) return tagged;
+        foreach (var o in host.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<Engine.Camera>() is { enabled: true } c) return c;
+        return null;
+    }
+
+    /// <summary>The raylib camera for an engine camera (perspective, vertical field of view).</summary>
+    public static Camera3D ToRaylib(Engine.Camera cam)
+    {
+        var t = cam.transform;
+        var pos = t.position;
+        return new Camera3D(pos, pos + t.forward, t.up, cam.fieldOfView, CameraProjection.Perspective);
+    }
+
+    /// <summary>Clears to the sky colour and draws the 3D scene. Returns false when there is no camera.</summary>
+    public bool Draw(EngineHost host)
+    {
+        var cam = FindCamera(host);
+        Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
+        if (cam == null || !IsValid) return false;
+        Gather(host);
+        Begin3D(cam, host.Lighting);
+        DrawBatches();
+        DrawExtras(host);
+        End3D();
+        return true;
+    }
+
+    /// <summary>Opens the mirrored 3D pass with the camera and the light set (public for the bench's baseline).</summary>
+    public void Begin3D(Engine.Camera cam, Lighting light)
+    {
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane));
+        var rc = ToRaylib(cam);
+        Raylib.BeginMode3D(rc);
+        // The world is left-handed (+x right of the screen): mirror x and cull the other winding meanwhile.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
+        SetLight(light, rc.Position);
+    }
+
+    public void End3D()
+    {
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(1);
+    }
+
+    private void SetLight(Lighting light, Vector3 viewPos)
+    {
+        var dir = light.Direction.LengthSquared() > 1e-8f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, Rgb(light.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, Rgb(light.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogColor, Rgb(light.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogDensity, Math.Max(0f, light.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        _fogDensity = Math.Max(0f, light.FogDensity);
+    }
+
+    private float _fogDensity;
+
+    private static Vector3 Rgb(ColorF c) => new(c.r, c.g, c.b);
+
+    /// <summary>Draws one mesh at many places in one call (instance tint in the spare row).</summary>
+    public void DrawInstances(Mesh mesh, Matrix4x4[] instances, int count, bool unlit)
+    {
+        if (count <= 0) return;
+        Raylib.SetShaderValue(_shader, _locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMeshInstanced(mesh, _material, instances, count);
+    }
+
+    private void DrawBatches()
+    {
+        foreach (var b in _frameBatches)
+            if (!b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, false);
+        foreach (var b in _frameBatches)
+            if (b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, true);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var m in _meshes) Raylib.UnloadMesh(m.Mesh);
+        _meshes.Clear();
+        Raylib.UnloadMesh(_disc);
+        Raylib.UnloadMesh(_cube);
+        Raylib.UnloadShader(_shader);
+    }
+}
+
+internal static class ModelDataDiscExtension
+{
+    /// <summary>A flat disc of a diameter facing up.</summary>
+    public static ModelData AddDisc(this ModelData m, Vector3 center, float diameter, ColorF color)
+    {
+        m.Parts.Add(new ModelPart(PartShape.Disc, center, new Vector3(diameter, 0, diameter), color));
+        return m;
+    }
+}

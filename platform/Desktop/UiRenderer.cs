@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Zombi.Engine;
+
+namespace Zombi.Desktop;
+
+/// <summary>Draws the UI tree over the scene, in the UI system's order, with group alphas applied.</summary>
+public sealed class UiRenderer : IDisposable
+{
+    private const int FontBaseSize = 64;
+    private readonly Font _font;
+    private readonly bool _ownFont;
+    private readonly Texture2D _vignette;
+
+    public UiRenderer(Log? log = null)
+    {
+        string? path = FindFont();
+        if (path != null)
+        {
+            _font = Raylib.LoadFontEx(path, FontBaseSize, Codepoints(), 0);
+            _ownFont = Raylib.IsFontValid(_font);
+        }
+        if (!_ownFont)
+        {
+            log?.Warn("ui: DejaVu Sans not found; using the built-in font");
+            _font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        }
+        var img = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Color(255, 255, 255, 0), new Color(255, 255, 255, 255));
+        _vignette = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
+    }
+
+    public Font Font => _font;
+
+    /// <summary>Printable ASCII, Latin-1 and the Turkish letters, plus a few symbols.</summary>
+    internal static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        foreach (char c in "ğĞşŞıİ•…–—“”‘’€→←↑↓×÷") list.Add(c);
+        return list.Distinct().ToArray();
+    }
+
+    private static string? FindFont()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", "DejaVu Sans"])
+            {
+                RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                string file = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (file.Length > 0 && File.Exists(file) && file.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) return file;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // No fontconfig: try the usual path.
+        }
+        const string usual = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        return File.Exists(usual) ? usual : null;
+    }
+
+    public static Color ToColor(ColorF c, float alpha) => MeshBuilder.ToColor(c.WithAlpha(Num.Clamp01(c.a) * Num.Clamp01(alpha)));
+
+    /// <summary>Draws every active UI element.</summary>
+    public void Draw(EngineHost host)
+    {
+        float scale = host.ScreenHeight / UiSystem.ReferenceHeight;
+        var rects = host.Ui.Rects;
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var r = rects[i];
+            var o = r.gameObject;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || !r.enabled) continue;
+            float alpha = UiSystem.GroupAlpha(o);
+            if (alpha <= 0.002f) continue;
+            var sr = r.ScreenRect();
+            var img = o.GetComponent<UiImage>();
+            if (img is { enabled: true }) DrawImage(img, sr, alpha, scale);
+            if (o.GetComponent<UiButton>() is { enabled: true } btn) DrawButton(btn, img != null, sr, alpha, scale);
+            if (o.GetComponent<Joystick>() is { enabled: true } js) DrawJoystick(js, sr, alpha, scale);
+            if (o.GetComponent<UiText>() is { enabled: true } txt) DrawText(txt.text, sr, txt.fontSize * scale, txt.align, txt.color, alpha, txt.shadow);
+        }
+    }
+
+    private void DrawImage(UiImage img, ScreenRect r, float alpha, float scale)
+    {
+        var col = ToColor(img.color, alpha);
+        if (img.vignette)
+        {
+            Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height),
+                new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, col);
+        }
+        else
+        {
+            switch (img.shape)
+            {
+                case ImageShape.Rect:
+                    Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.W * img.fillAmount, r.H), col);
+                    break;
+                case ImageShape.RoundedRect:
+                    Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W * img.fillAmount, r.H), 0.35f, 8, col);
+                    break;
+                case ImageShape.Circle:
+                    Raylib.DrawCircleSector(r.Center, Math.Min(r.W, r.H) * 0.5f, -90, -90 + 360 * img.fillAmount, 36, col);
+                    break;
+                case ImageShape.Ring:
+                    float outer = Math.Min(r.W, r.H) * 0.5f;
+                    float inner = outer * Math.Clamp(img.ringInner, 0f, 0.99f);
+                    if (img.track && img.fillAmount < 1f)
+                        Raylib.DrawRing(r.Center, inner, outer, 0, 360, 48, ToColor(img.color, alpha * 0.22f));
+                    if (img.fillAmount > 0f)
+                        Raylib.DrawRing(r.Center, inner, outer, -90, -90 + 360 * img.fillAmount, 48, col);
+                    break;
+            }
+        }
+        if (!string.IsNullOrEmpty(img.label))
+            DrawText(img.label, r, Math.Min(r.W, r.H) * 0.42f, TextAlign.Center, ColorF.White, alpha, true);
+        _ = scale;
+    }
+
+    private void DrawButton(UiButton b, bool hasImage, ScreenRect r, float alpha, float scale)
+    {
+        if (!hasImage)
+        {
+            var c = b.Held ? b.color.WithAlpha(Math.Min(1f, b.color.a * 2f)) : b.color;
+            var col = ToColor(c, alpha);
+            bool round = Math.Abs(r.W - r.H) < 0.15f * Math.Max(r.W, r.H);
+            if (round)
+            {
+                float rad = Math.Min(r.W, r.H) * 0.5f;
+                Raylib.DrawCircleV(r.Center, rad, col);
+                Raylib.DrawRing(r.Center, rad - 2.5f * scale, rad, 0, 360, 48, ToColor(c.WithAlpha(Math.Min(1f, c.a * 2.5f)), alpha));
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.W, r.H), 0.35f, 8, col);
+            }
+        }
+        if (!string.IsNullOrEmpty(b.label))
+            DrawText(b.label, r, Math.Clamp(Math.Min(r.W, r.H) * 0.3f, 12f * scale, 30f * scale), TextAlign.Center, ColorF.White, alpha, true);
+    }
+
+    private void DrawJoystick(Joystick j, ScreenRect r, float alpha, float scale)
+    {
+        float rad = Math.Min(r.W, r.H) * 0.5f;
+        Raylib.DrawCircleV(r.Center, rad, ToColor(j.baseColor, alpha));
+        Raylib.DrawRing(r.Center, rad - 3f * scale, rad, 0, 360, 48, ToColor(j.baseColor.WithAlpha(Math.Min(1f, j.baseColor.a * 3f)), alpha));
+        var d = j.Direction;
+        var at = r.Center + new Vector2(d.X, -d.Y) * rad * Math.Clamp(j.handleRange, 0f, 1.5f);
+        Raylib.DrawCircleV(at, rad * 0.42f, ToColor(j.handleColor, alpha));
+        if (!string.IsNullOrEmpty(j.label))
+            DrawText(j.label, new ScreenRect(r.X, r.Y + r.H + 4 * scale, r.W, 24 * scale), 18 * scale, TextAlign.Center, ColorF.White.WithAlpha(0.7f), alpha, true);
+    }
+
+    /// <summary>Draws text inside a rectangle, vertically centred, aligned left, centre or right.</summary>
+    public void DrawText(string text, ScreenRect r, float size, TextAlign align, ColorF color, float alpha, bool shadow)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f) return;
+        float spacing = size / 40f;
+        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
+        float x = align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.X + r.W - m.X,
+            _ => r.X + (r.W - m.X) * 0.5f,
+        };
+        var pos = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.H - m.Y) * 0.5f));
+        if (shadow)
+        {
+            float off = Math.Max(1f, size / 16f);
+            Raylib.DrawTextEx(_font, text, pos + new Vector2(off, off), size, spacing, ToColor(new ColorF(0, 0, 0, 0.6f * Num.Clamp01(color.a)), alpha));
+        }
+        Raylib.DrawTextEx(_font, text, pos, size, spacing, ToColor(color, alpha));
+    }
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+        Raylib.UnloadTexture(_vignette);
+    }
+}

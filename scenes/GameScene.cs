@@ -1,0 +1,31 @@
+using Zombi.Engine;
+using Zombi.Kodlar;
+using Zombi.Scenes.Hud;
+using Zombi.Scenes.Level;
+using Zombi.Scenes.Templates;
+
+namespace Zombi.Scenes;
+
+/// <summary>Scene 1: the town at night, the character, the camera, the twelve spawn points and the HUD.</summary>
+public static class GameScene
+{
+    public const int Index = 1;
+
+    public static void Build(EngineHost host)
+    {
+        LevelBuilder.Build(host, solid: true);
+
+        var waypoints = new GameObject[TownLayout.Waypoints.Length];
+        for (int i = 0; i < waypoints.Length; i++) waypoints[i] = host.Create($"y{i + 1}", TownLayout.Waypoints[i]);
+
+        var combat = CombatTemplates.Build();
+        var zombie1 = ZombieTemplates.Build(1, waypoints, combat);
+        var zombie2 = ZombieTemplates.Build(2, waypoints, combat);
+
+        var character = CharacterBuilder.Build(combat);
+        host.Add(character.Root);
+
+        var hud = HudBuilder.Build(host, character);
+        CameraRig.Build(host, character.Root, hud, zombie1, zombie2);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zombi.Engine;
+using Zombi.Kodlar;
+using static Zombi.Scenes.Hud.UiBuild;
+
+namespace Zombi.Scenes.Hud;
+
+/// <summary>The game scene's screen: vignettes, the HUD with sticks, buttons and gauges, death and pause screens.</summary>
+public static class HudBuilder
+{
+    private static readonly ColorF Ink = new(0.95f, 0.93f, 0.88f, 1f);
+
+    public sealed record Result(Joystick MoveStick, UiImage Damage, UiImage HealthVignette);
+
+    public static Result Build(EngineHost host, CharacterBuilder.Parts c)
+    {
+        var k = c.Script;
+
+        // Full-screen overlays under everything: the health vignette and the hit flash (tagged "kan").
+        var overlay = FullScreen(null, "overlay");
+        var vignette = Image(FullScreen(overlay, "canagorevignette"), new ColorF(0.55f, 0f, 0f, 0f));
+        vignette.vignette = true;
+        var flashObject = FullScreen(overlay, "damage");
+        flashObject.Tag = "kan";
+        var flash = Image(flashObject, new ColorF(0.8f, 0.05f, 0.05f, 0f));
+        flash.vignette = true;
+        host.Add(overlay);
+
+        // The HUD.
+        var canvas = FullScreen(null, "canvas");
+        Group(canvas);
+        k.canvas = canvas;
+        var move = Stick(canvas, "MoveStick", BottomLeft, new Vector2(170, -170), SceneValues.StickSize, "MOVE");
+        var aim = Stick(canvas, "AimStick", BottomRight, new Vector2(-170, -170), SceneValues.StickSize, "AIM");
+        var dodge = Stick(canvas, "DodgeStick", BottomLeft, new Vector2(395, -115), SceneValues.DodgeStickSize, "DASH");
+        k._joystick = move;
+        k.atesjoystickobject = aim.gameObject;
+        k.dodgejoystickobject = dodge.gameObject;
+
+        Button(canvas, "RifleButton", TopRight, new Vector2(-215, 62), 84, "RIFLE").BindClick(k, nameof(karakterkontrol.maingun));
+        Button(canvas, "PistolButton", TopRight, new Vector2(-120, 62), 84, "PISTOL").BindClick(k, nameof(karakterkontrol.secondgun));
+        Button(canvas, "FireButton", BottomRight, new Vector2(-390, -105), 108, "FIRE")
+            .BindPress(k, nameof(karakterkontrol.atesbutton)).BindRelease(k, nameof(karakterkontrol.ateskapa));
+        Button(canvas, "MeleeButton", BottomRight, new Vector2(-385, -240), 88, "HIT").BindClick(k, nameof(karakterkontrol.vurus1));
+        Button(canvas, "ReloadButton", BottomRight, new Vector2(-75, -355), 80, "RELOAD").BindClick(k, nameof(karakterkontrol.reloadbutton));
+        Button(canvas, "RunButton", BottomLeft, new Vector2(395, -255), 88, "RUN").BindClick(k, nameof(karakterkontrol.kosmabutton));
+        Button(canvas, "PauseButton", TopRight, new Vector2(-42, 42), 56, "II").BindClick(k, nameof(karakterkontrol.duraklatmenuacil));
+
+        k.mermisayac = Text(canvas, "mermisayac", TopRight, new Vector2(-168, 122), new Vector2(220, 40), "30/120", 30, Ink);
+        k.skorsayac = Text(canvas, "skorsayac", Top, new Vector2(0, 38), new Vector2(260, 52), "0", 44, Ink);
+        k.score = Text(canvas, "score", Top, new Vector2(0, 74), new Vector2(200, 24), "SCORE", 16, Ink.WithAlpha(0.6f)).gameObject;
+        Gauges(canvas, c);
+        host.Add(canvas);
+
+        // Death screen and the loading screen that ends a game.
+        var end = FullScreen(null, "endcanvas");
+        var death = Text(end, "death", Center, new Vector2(0, -60), new Vector2(700, 90), "YOU ARE DEAD", 72, new ColorF(0.85f, 0.1f, 0.08f, SceneValues.DeathTextStartAlpha));
+        death.gameObject.SetActive(false);
+        k.death = death.gameObject;
+        k.olumskor = Text(end, "olumskor", Center, new Vector2(0, 30), new Vector2(500, 60), "0", 48, Ink.WithAlpha(SceneValues.DeathTextStartAlpha));
+        var loading = FullScreen(end, "loadingscene");
+        Image(loading, new ColorF(0.02f, 0.02f, 0.03f, 0.92f), raycast: true);
+        Text(loading, "loadingtitle", Center, new Vector2(0, -20), new Vector2(600, 60), "ZOMBI", 56, new ColorF(0.7f, 0.1f, 0.08f, 1f));
+        k.roduzuryazi = Text(loading, "roduzuryazi", Center, new Vector2(0, 50), new Vector2(600, 40), "Back to the menu...", 28, Ink.WithAlpha(SceneValues.ReturnTextStartAlpha));
+        k.loadingscene = loading;
+        host.Add(end);
+
+        // The pause menu: invisible and letting pointers through until opened.
+        var pause = FullScreen(null, "duraklatcanvas");
+        Group(pause, SceneValues.PauseMenuStartAlpha, interactable: false, blocks: false);
+        Image(FullScreen(pause, "backdrop"), new ColorF(0f, 0f, 0.02f, 0.65f), raycast: true);
+        Text(pause, "pausetitle", Center, new Vector2(0, -70), new Vector2(500, 70), "PAUSED", 60, Ink);
+        var resume = Rect(pause, "ResumeButton", Center, new Vector2(0, 30), new Vector2(220, 64));
+        var rb = resume.AddComponent<UiButton>();
+        rb.label = "RESUME";
+        rb.color = new ColorF(1, 1, 1, 0.25f);
+        rb.BindClick(k, nameof(karakterkontrol.duraklatmenukapa));
+        k.duraklatcanvas = pause;
+        host.Add(pause);
+
+        return new Result(move, flash, vignette);
+    }
+
+    private static void Gauges(GameObject canvas, CharacterBuilder.Parts c)
+    {
+        var row = Rect(canvas, "gauges", TopLeft, new Vector2(250, 56), new Vector2(440, 80));
+        UiImage Ring(string name, int slot, string label)
+        {
+            var o = Rect(row, name, Left, new Vector2(40 + slot * 74, 0), new Vector2(62, 62));
+            var img = Image(o, ColorF.White, ImageShape.Ring);
+            img.label = label;
+            return img;
+        }
+        var h = Ring("canicin", 0, "HP").gameObject.AddComponent<canicin>();
+        h.ringHealthBar = h.gameObject.GetComponent<UiImage>();
+        h.maxHealth = 100;
+        var s = Ring("Health", 1, "ST").gameObject.AddComponent<Health>();
+        s.ringHealthBar = s.gameObject.GetComponent<UiImage>();
+        s.maxHealth = 5;
+        var d = Ring("dodge", 2, "DASH").gameObject.AddComponent<dodge>();
+        d.ringHealthBar = d.gameObject.GetComponent<UiImage>();
+        var v = Ring("vurma", 3, "HIT").gameObject.AddComponent<vurma>();
+        v.ringHealthBar = v.gameObject.GetComponent<UiImage>();
+        var m = Ring("SarjorMermi", 4, "MAG").gameObject.AddComponent<SarjorMermi>();
+        m.ringHealthBar = m.gameObject.GetComponent<UiImage>();
+        m.pistol1 = c.Pistol; m.rifle1 = c.Rifle;
+        var t = Ring("ToplamMermi", 5, "AMMO").gameObject.AddComponent<ToplamMermi>();
+        t.ringHealthBar = t.gameObject.GetComponent<UiImage>();
+        t.pistol1 = c.Pistol; t.rifle1 = c.Rifle;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Zombi.Engine;
+
+namespace Zombi.Scenes;
+
+/// <summary>
+/// Every value the scripts leave to the scene, in one place. Change a number here and both scenes
+/// pick it up; nothing else in the project repeats these.
+/// </summary>
+public static class SceneValues
+{
+    // ---------------------------------------------------------------- project settings
+    /// <summary>Length of one physics step, seconds.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    /// <summary>Collision layers by index (the engine keeps 32).</summary>
+    public static readonly (int Index, string Name)[] Layers =
+    [
+        (0, "Default"),
+        (PhysicsWorld.IgnoreRaycastLayer, "Ignore Raycast"),
+        (5, "UI"),
+        (6, "Character"),
+        (7, "Level"),
+        (8, "Zombi"),
+        (9, "Zombiningerikalani"),
+        (10, "Pickup"),
+        (11, "Bullet"),
+    ];
+
+    public const int CharacterLayer = 6, LevelLayer = 7, ZombieLayer = 8, ZombieInnerLayer = 9, PickupLayer = 10;
+
+    /// <summary>Ray queries report trigger colliders too (zombie heads are triggers).</summary>
+    public const bool QueriesHitTriggers = true;
+
+    // ---------------------------------------------------------------- the character
+    public static readonly Vector3 CharacterStart = Vector3.Zero;
+    /// <summary>Turning speed of the character, radians per second.</summary>
+    public const float CharacterTurnSpeed = 12f;
+    public const float CharacterMass = 70f;
+    public const float CharacterDrag = 8f;
+    public const float CharacterRadius = 0.35f;
+    public const float CharacterHeight = 1.8f;
+
+    // ---------------------------------------------------------------- weapons
+    public const float PistolCapacity = 15, PistolStartReserve = 90;
+    public const float RifleCapacity = 30, RifleStartReserve = 180;
+    /// <summary>Where the weapons sit on the character (their rotation orients the bullets).</summary>
+    public static readonly Vector3 PistolOffset = new(0.28f, 1.32f, 0.45f);
+    public static readonly Vector3 RifleOffset = new(0.25f, 1.3f, 0.55f);
+    public static readonly Vector3 MuzzleOffset = new(0, 0, 0.35f);
+
+    /// <summary>Bullet speeds (units per second) and lifetimes (scaled seconds).</summary>
+    public const float PistolBulletSpeed = 55f, PistolBulletLife = 0.8f;
+    public const float RifleBulletSpeed = 75f, RifleBulletLife = 0.6f;
+
+    // ---------------------------------------------------------------- zombies
+    public const float ZombieSpeed = 2.6f, ZombieAcceleration = 10f, ZombieTurn = 300f, ZombieStop = 0.6f, ZombieRadius = 0.4f;
+    public const float Zombie2Speed = 3.9f, Zombie2Acceleration = 14f, Zombie2Turn = 420f, Zombie2Stop = 0.6f, Zombie2Radius = 0.33f;
+    public const float ZombieHandRadius = 0.38f;
+
+    /// <summary>Cell size of the navigation grid, metres.</summary>
+    public const float NavCell = 0.5f;
+
+    // ---------------------------------------------------------------- camera
+    /// <summary>Camera offset from the character (fixed for the whole game by its starting place).</summary>
+    public static readonly Vector3 CameraOffset = new(0, 13f, -10.5f);
+    public const float CameraPitch = 51.009f;
+    public const float CameraFov = 52f;
+    public const float ShakeRadius = 0.12f;
+
+    // ---------------------------------------------------------------- UI
+    /// <summary>Starting alphas of the fades.</summary>
+    public const float PauseMenuStartAlpha = 0f, DeathTextStartAlpha = 0f, ReturnTextStartAlpha = 0f, MenuFadeTextStartAlpha = 0.3f;
+    public const float StickDeadZone = 0.12f;
+    public const float StickSize = 220f, DodgeStickSize = 130f;
+
+    // ---------------------------------------------------------------- menu and services
+    public const int MenuQuality = 2;
+    public const string AdsGameId = "zombi-desktop";
+    public const string AdsRewardedUnit = "Rewarded_Desktop";
+}

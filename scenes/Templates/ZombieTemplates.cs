@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zombi.Engine;
+using Zombi.Kodlar;
+
+namespace Zombi.Scenes.Templates;
+
+/// <summary>The two zombie kinds as stored templates, wired to the level's waypoints and the pickups.</summary>
+public static class ZombieTemplates
+{
+    public static GameObject Build(int kind, GameObject[] waypoints, CombatTemplates combat)
+    {
+        var root = new GameObject(kind == 1 ? "zombi" : "zombi2")
+        {
+            Tag = kind == 1 ? "zombimesh" : "zombimesh2",
+            Layer = SceneValues.ZombieLayer,
+        };
+        var anim = root.AddComponent<Animator>();
+        var rig = Look.Zombie(root, anim, kind);
+
+        // The body: a solid capsule on the zombie's own object (also the box the camera tests), and a
+        // head volume on the inner layer; both count as hits.
+        var body = root.AddComponent<CapsuleCollider>();
+        body.radius = kind == 1 ? SceneValues.ZombieRadius : SceneValues.Zombie2Radius;
+        body.height = kind == 1 ? 1.75f : 1.9f;
+        body.center = new Vector3(0, body.height / 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        rb.mass = 60;
+
+        rig.Head.Tag = root.Tag;
+        rig.Head.Layer = SceneValues.ZombieInnerLayer;
+        var headVolume = rig.Head.AddComponent<SphereCollider>();
+        headVolume.radius = 0.2f;
+        headVolume.isTrigger = true;
+        var headSource = rig.Head.AddComponent<AudioSource>();
+
+        var agent = root.AddComponent<NavAgent>();
+        agent.speed = kind == 1 ? SceneValues.ZombieSpeed : SceneValues.Zombie2Speed;
+        agent.acceleration = kind == 1 ? SceneValues.ZombieAcceleration : SceneValues.Zombie2Acceleration;
+        agent.angularSpeed = kind == 1 ? SceneValues.ZombieTurn : SceneValues.Zombie2Turn;
+        agent.stoppingDistance = kind == 1 ? SceneValues.ZombieStop : SceneValues.Zombie2Stop;
+        agent.radius = body.radius;
+
+        var voice = root.AddComponent<AudioSource>();
+        var impact = root.AddComponent<AudioSource>();
+
+        // The hand that hurts: a trigger on the right hand, moved by the strike pose.
+        var hand = new GameObject("el") { Layer = SceneValues.ZombieLayer };
+        hand.SetParent(rig.HandR);
+        var handVolume = hand.AddComponent<SphereCollider>();
+        handVolume.isTrigger = true;
+        handVolume.radius = SceneValues.ZombieHandRadius;
+
+        if (kind == 1)
+        {
+            var z = root.AddComponent<npc>();
+            z.npcsource = voice; z.npcsource2 = impact;
+            z.ciglik1 = Look.Clip("scream1"); z.ciglik2 = Look.Clip("scream2"); z.ciglik3 = Look.Clip("scream3");
+            z.hasaryedim = Look.Clip("zombie_hurt");
+            z.npc1 = agent; z.health = combat.HealthPickup; z.ammo = combat.AmmoPickup;
+            z.y1 = waypoints[0]; z.y2 = waypoints[1]; z.y3 = waypoints[2]; z.y4 = waypoints[3];
+            z.y5 = waypoints[4]; z.y6 = waypoints[5]; z.y7 = waypoints[6]; z.y8 = waypoints[7];
+            z.kafa = rig.Head; z.npc1anim = anim;
+            var h = hand.AddComponent<elvurma>();
+            h.npckod = root; h.zombianim = anim;
+        }
+        else
+        {
+            var z = root.AddComponent<npc2>();
+            z.npcsource = voice; z.npcsource2 = impact;
+            z.ciglik1 = Look.Clip("scream1"); z.ciglik2 = Look.Clip("scream2"); z.ciglik3 = Look.Clip("scream3");
+            z.hasaryedim = Look.Clip("zombie_hurt");
+            z.npc1 = agent; z.health = combat.HealthPickup; z.ammo = combat.AmmoPickup;
+            z.y1 = waypoints[0]; z.y2 = waypoints[1]; z.y3 = waypoints[2]; z.y4 = waypoints[3];
+            z.y5 = waypoints[4]; z.y6 = waypoints[5]; z.y7 = waypoints[6]; z.y8 = waypoints[7];
+            z.kafa = rig.Head; z.npc1anim = anim;
+            var h = hand.AddComponent<elvurma1>();
+            h.npckod = root; h.zombianim = anim;
+        }
+        return root;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Zombi.Game.Tests;
+
+public sealed class BotTests
+{
+    [Fact]
+    public void The_bot_plays_a_long_game_zombies_come_and_die_and_the_score_rises()
+    {
+        var dir = ZombiProcess.TempDir();
+        var dump = Path.Combine(dir, "dump.jsonl");
+        var r = ZombiProcess.Run(["--headless", "--bot", "--scene", "1", "--frames", "7200", "--seed", "7", "--dump", dump, "--dump-every", "600", "--data-dir", dir], timeoutSeconds: 600);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var frames = ZombiProcess.ReadDump(dump);
+        int maxCount = 0;
+        foreach (var f in frames)
+        {
+            var k = ZombiProcess.Statics(f, "karakterkontrol");
+            int count = k.GetProperty("zombisayisi").GetInt32(), cap = k.GetProperty("maxzombi").GetInt32();
+            Assert.True(count <= cap, $"zombisayisi {count} above maxzombi {cap} at frame {f.GetProperty("frame")}");
+            maxCount = Math.Max(maxCount, count);
+        }
+        Assert.True(maxCount > 0, "no zombie ever spawned");
+        var last = frames[^1];
+        Assert.True(ZombiProcess.Statics(last, "karakterkontrol").GetProperty("skor").GetInt32() > 0, "the bot never scored");
+        var log = File.ReadAllText(Path.Combine(dir, "zombi.log"));
+        Assert.DoesNotContain("error:", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_game()
+    {
+        string Final()
+        {
+            var dir = ZombiProcess.TempDir();
+            var dump = Path.Combine(dir, "dump.jsonl");
+            var r = ZombiProcess.Run(["--headless", "--bot", "--scene", "1", "--frames", "900", "--seed", "11", "--dump", dump, "--dump-every", "900", "--data-dir", dir]);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            return File.ReadAllLines(dump)[^1];
+        }
+        Assert.Equal(Final(), Final());
+    }
+}
