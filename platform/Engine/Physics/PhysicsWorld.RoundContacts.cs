@@ -59,6 +59,16 @@ public sealed partial class PhysicsWorld
         _world.RegisterContact(s1.ShapeId, s2.ShapeId, b1, b2, p1, p2, jn);
     }
 
+    /// <summary>Whether two round shapes overlap (touching counts).</summary>
+    private static bool RoundOverlap(RigidBodyShape s1, RigidBody b1, RigidBodyShape s2, RigidBody b2)
+    {
+        Core(s1, b1, out var a1, out var e1, out float r1);
+        Core(s2, b2, out var a2, out var e2, out float r2);
+        ClosestOnSegments(a1, e1, a2, e2, out var c1, out var c2);
+        float reach = r1 + r2;
+        return Vector3.DistanceSquared(c1, c2) <= reach * reach;
+    }
+
     /// <summary>The nearest points of segments [p1, q1] and [p2, q2] (either may be a single point).</summary>
     private static void ClosestOnSegments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
