@@ -63,6 +63,29 @@ public sealed class PhysicsBodyTests
         Assert.Contains(hits, h => h.gameObject == pusher); // its body followed it through the wall
     }
 
+    [Theory]
+    [InlineData("sphere", 0f, 0.8f)]      // ball centred on a ball: 0.5 + 0.3
+    [InlineData("lying capsule", 0.6f, 0.7f)] // anywhere along a capsule on its side: 0.4 + 0.3
+    [InlineData("standing capsule", 0f, 1.6f)] // on the top cap of a capsule 2.6 tall: 1.3 + 0.3
+    public void A_ball_comes_to_rest_on_a_round_static_collider(string shape, float x, float restY)
+    {
+        using var w = new TestWorld();
+        w.Add("support", Vector3.Zero, o =>
+        {
+            if (shape == "sphere") o.AddComponent(new SphereCollider { radius = 0.5f });
+            else o.AddComponent(new CapsuleCollider { radius = 0.4f, height = 2.6f });
+            if (shape == "lying capsule") o.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        });
+        var ball = w.Add("ball", new Vector3(x, 2.5f, 0), o =>
+        {
+            o.AddComponent(new SphereCollider { radius = 0.3f });
+            o.AddComponent(new Rigidbody());
+        });
+        w.Step(180);
+        Assert.InRange(ball.transform.position.Y, restY - 0.04f, restY + 0.02f);
+        Assert.Equal(x, ball.transform.position.X, 2);
+    }
+
     [Fact]
     public void A_force_acts_for_one_step_and_drag_slows_the_body()
     {

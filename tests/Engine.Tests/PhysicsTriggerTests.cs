@@ -43,6 +43,21 @@ public sealed class PhysicsTriggerTests
         }
     }
 
+    [Theory]
+    [InlineData(0.54f, 0.9f, true)]   // beside the straight part: 0.4 + 0.15 = 0.55 reaches
+    [InlineData(0.56f, 0.9f, false)]
+    [InlineData(0f, 1.94f, true)]     // above the top cap: its top is at 1.8, plus 0.15 = 1.95 reaches
+    [InlineData(0f, 1.96f, false)]
+    [InlineData(0.4f, 1.8f, false)]   // by the cap's rim, where the tight boxes overlap but the round shapes do not
+    public void A_sphere_trigger_touches_a_capsule_exactly_where_their_round_shapes_meet(float x, float y, bool touches)
+    {
+        using var w = new TestWorld();
+        w.Add("post", Vector3.Zero, o => o.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) }));
+        var hand = w.Add("hand", new Vector3(x, y, 0), o => { o.AddComponent(new SphereCollider { radius = 0.15f, isTrigger = true }); o.AddComponent<ContactLog>(); });
+        w.Step(3);
+        Assert.Equal(touches ? ["enter post"] : [], hand.Log());
+    }
+
     [Fact]
     public void A_moved_trigger_without_a_body_detects_static_colliders_and_kinematic_rig_parts()
     {

@@ -92,7 +92,11 @@ public sealed partial class NavigationSystem
                 s.HasWaypoint = true;
                 s.ReplanIn = 3 + (index & 3);
             }
-            else s.ReplanIn--;
+            else
+            {
+                s.ReplanIn--;
+                if (s.WaypointIsGoal) s.Waypoint = goal;
+            }
         }
         else s.Waypoint = goal;
 

@@ -38,7 +38,8 @@ public sealed partial class NavigationSystem
             int goal = GoalCellFor(grid, destCell, region);
             bool exact = goal == destCell && grid.Contains(dest);
             var goalPoint = exact ? new Vector3(dest.X, s.Position.Y, dest.Z) : grid.CenterOf(goal, s.Position.Y);
-            if (goal != s.GoalCell) s.ReplanIn = 0;
+            // A goal that jumped more than a few cells (a new target, not a target walking on) asks for a replan now.
+            if (s.GoalCell < 0 || Math.Abs(grid.X(goal) - grid.X(s.GoalCell)) + Math.Abs(grid.Z(goal) - grid.Z(s.GoalCell)) > FieldReuseCells) s.ReplanIn = 0;
             s.GoalCell = goal;
             s.GoalPoint = goalPoint;
             if (!WantsToMove(s, goalPoint)) continue;
@@ -148,7 +149,8 @@ public sealed partial class NavigationSystem
     /// <summary>The farthest point along the field's downhill path that the agent sees directly.</summary>
     private Vector3 LookAhead(NavGrid grid, AgentState s)
     {
-        if (grid.LineOfSight(s.Position, s.GoalPoint)) return s.GoalPoint;
+        s.WaypointIsGoal = false;
+        if (grid.LineOfSight(s.Position, s.GoalPoint)) { s.WaypointIsGoal = true; return s.GoalPoint; }
         if (s.Field is not { } field) return s.GoalPoint;
         int n = 0;
         int cell = s.AgentCell;

@@ -123,6 +123,8 @@ internal sealed class AgentState(NavAgent agent)
     public DistanceField? Field;
     public Vector3 Waypoint;
     public bool HasWaypoint;
+    /// <summary>The waypoint is the goal itself (in plain sight): it tracks the goal every step.</summary>
+    public bool WaypointIsGoal;
     public int ReplanIn;
     public int HashNext = -1;
 }

@@ -218,14 +218,21 @@ public sealed partial class PhysicsWorld
         return a.Body != b.Body && (a.Owner == null || a.Owner != b.Owner);
     }
 
-    /// <summary>The per-step pair filter of the broad phase: excluded layers pass through (masks may change any time).</summary>
-    private sealed class LayerFilter : IBroadPhaseFilter
+    /// <summary>
+    /// The per-step pair filter of the broad phase: excluded layers pass through (masks may change any time), and
+    /// pairs of round shapes get their contact here (<see cref="RoundContact"/>) instead of from Jitter's search.
+    /// </summary>
+    private sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (Record(proxyA) is not { } a || Record(proxyB) is not { } b) return false;
             if (a.IsTrigger || b.IsTrigger || (!a.IsDynamic && !b.IsDynamic)) return false;
-            return (a.Exclude & b.LayerBit) == 0 && (b.Exclude & a.LayerBit) == 0;
+            if ((a.Exclude & b.LayerBit) != 0 || (b.Exclude & a.LayerBit) != 0) return false;
+            if (a.Shape is not { } sa || b.Shape is not { } sb) return true;
+            if (!IsRound(sa) || !IsRound(sb)) return true;
+            owner.RoundContact(sa, sb);
+            return false;
         }
     }
 

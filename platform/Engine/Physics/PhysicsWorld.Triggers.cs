@@ -40,6 +40,23 @@ public sealed partial class PhysicsWorld
     private static bool LayersMeet(ColliderRecord a, ColliderRecord b)
         => (a.Exclude & b.LayerBit) == 0 && (b.Exclude & a.LayerBit) == 0;
 
+    /// <summary>
+    /// Whether a trigger's shape touches another shape: the tree hands out candidates by enlarged boxes, so the tight
+    /// boxes are compared first; round pairs are then settled in closed form, the rest by Jitter's overlap test.
+    /// </summary>
+    private static bool Touch(RigidBodyShape ts, RigidBodyShape os, in JBoundingBox triggerBox)
+    {
+        var ob = os.WorldBoundingBox;
+        if (ob.Min.X > triggerBox.Max.X || ob.Max.X < triggerBox.Min.X || ob.Min.Y > triggerBox.Max.Y || ob.Max.Y < triggerBox.Min.Y
+            || ob.Min.Z > triggerBox.Max.Z || ob.Max.Z < triggerBox.Min.Z) return false;
+        var tb = ts.RigidBody;
+        var obody = os.RigidBody;
+        if (IsRound(ts) && IsRound(os)) return RoundOverlap(ts, tb, os, obody);
+        JQuaternion oa = tb.Orientation, obr = obody.Orientation;
+        JVector pa = tb.Position, pb = obody.Position;
+        return NarrowPhase.Overlap(ts, os, oa, obr, pa, pb);
+    }
+
     private void RunTriggers()
     {
         _pairs.Clear();
@@ -61,9 +78,7 @@ public sealed partial class PhysicsWorld
                 if (!LayersMeet(t, o)) continue;
                 long key = PairKey(t.Id, o.Id);
                 if (_pairKeys.Contains(key)) continue;
-                JQuaternion oa = tb.Orientation, obr = ob.Orientation;
-                JVector pa = tb.Position, pb = ob.Position;
-                if (!NarrowPhase.Overlap(ts, os, oa, obr, pa, pb)) continue;
+                if (!Touch(ts, os, box)) continue;
                 _pairKeys.Add(key);
                 _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
             }

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Navigation = new NavigationSystem(host);
         _layerNames[0] = "Default";
         _layerNames[IgnoreRaycastLayer] = "Ignore Raycast";
-        _filter = new LayerFilter();
+        _filter = new LayerFilter(this);
         _world = NewWorld();
         _rayPre = RayPre;
         _rayPost = RayPost;
