@@ -16,8 +16,8 @@ public static class MenuScene
     {
         LevelBuilder.Build(host, solid: false);
         var cam = new GameObject("MenuCamera") { Tag = "MainCamera" };
-        cam.transform.position = new Vector3(-8, 9, -22);
-        cam.transform.rotation = Rot.Euler(24, 18, 0);
+        cam.transform.position = new Vector3(0, 6.5f, -36);
+        cam.transform.rotation = Rot.Euler(14, 0, 0);
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = 55;
         camera.farClipPlane = 120;
@@ -71,7 +71,7 @@ public static class MenuScene
     /// <summary>A few zombies standing in the street under the title.</summary>
     private static void Figures(EngineHost host)
     {
-        Vector3[] at = [new(-4, 0, -6), new(-1, 0, -3), new(2.5f, 0, -7), new(-6.5f, 0, -1)];
+        Vector3[] at = [new(-3.7f, 0, -24.5f), new(3.5f, 0, -23), new(-1.6f, 0, -29), new(1.9f, 0, -30)];
         for (int i = 0; i < at.Length; i++)
         {
             var o = new GameObject("figure") { Tag = "Untagged" };
