@@ -36,6 +36,21 @@ public sealed class CombatTemplates
         m.kan = blood;
         m.vurmases = Look.Clip("bullet_hit");
         o.AddComponent<MeshRenderer>().model = Look.Tracer();
+        // The flash: a short burst left at the muzzle as the bullet leaves it.
+        var flash = o.AddComponent<ParticleSystem>();
+        flash.playOnStart = true;
+        flash.burst = 10;
+        flash.speedMin = 0.5f;
+        flash.speedMax = 3f;
+        flash.lifeMin = 0.04f;
+        flash.lifeMax = 0.09f;
+        flash.sizeMin = 0.05f;
+        flash.sizeMax = 0.12f;
+        flash.gravity = 0;
+        flash.spread = 0.5f;
+        flash.direction = Vector3.UnitZ;
+        flash.color = new ColorF(1f, 0.9f, 0.5f, 1f);
+        flash.endColor = new ColorF(1f, 0.45f, 0.1f, 0f);
         return o;
     }
 
