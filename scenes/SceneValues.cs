@@ -62,7 +62,7 @@ public static class SceneValues
 
     // ---------------------------------------------------------------- camera
     /// <summary>Camera offset from the character (fixed for the whole game by its starting place).</summary>
-    public static readonly Vector3 CameraOffset = new(0, 13f, -10.5f);
+    public static readonly Vector3 CameraOffset = new(0, 11.5f, -9.3f);
     public const float CameraPitch = 51.009f;
     public const float CameraFov = 52f;
     public const float ShakeRadius = 0.12f;
