@@ -20,7 +20,7 @@ internal static class GameBench
 
     public static int Run(string[] args)
     {
-        int frames = 3600, warmup = 300;
+        int frames = 3600, warmup = 900;
         bool window = false;
         for (int i = 0; i < args.Length; i++)
         {
