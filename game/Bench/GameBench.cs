@@ -20,7 +20,7 @@ internal static class GameBench
 
     public static int Run(string[] args)
     {
-        int frames = 3600, warmup = 300;
+        int frames = 3600, warmup = 900;
         bool window = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -56,7 +56,8 @@ internal static class GameBench
 
         for (int i = 0; i < warmup; i++) { Hold(); host.Frame(Runner.HeadlessDelta); }
         var ms = new double[frames];
-        var phases = new double[Enum.GetValues<FramePhase>().Length];
+        var phaseList = Enum.GetValues<FramePhase>();
+        var phases = new double[phaseList.Length];
         var physics = new double[4];
         host.Clock = Stopwatch.GetTimestamp;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -67,7 +68,7 @@ internal static class GameBench
             host.Frame(Runner.HeadlessDelta);
             host.Audio.Update(Runner.HeadlessDelta);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            foreach (var p in Enum.GetValues<FramePhase>()) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
+            foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
             var st = host.Physics.LastStepTimings;
             physics[0] += st.Navigation * 1000.0 / Stopwatch.Frequency; physics[1] += st.Sync * 1000.0 / Stopwatch.Frequency;
             physics[2] += st.Solver * 1000.0 / Stopwatch.Frequency; physics[3] += st.Triggers * 1000.0 / Stopwatch.Frequency;

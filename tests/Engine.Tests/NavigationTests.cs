@@ -113,4 +113,35 @@ public sealed class NavigationTests
         Assert.InRange(first.builds, 1, 40); // 40 agents over 200 steps: fields are shared, not built per agent and step
         Assert.True(first.positions.Count(p => p.X > 1f) > 30, "most of the crowd got round the wall");
     }
+
+    [Fact]
+    public void Agents_with_more_distinct_goals_behind_a_wall_than_fields_kept_all_arrive()
+    {
+        using var w = new TestWorld(seed: 5);
+        Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 14));
+        var nav = w.Host.Physics.Navigation;
+        nav.Bake(Area, 0.5f, 0.4f);
+        var walkers = new List<(GameObject o, Vector3 to)>();
+        for (int k = 0; k < 12; k++)
+            foreach (float x in new[] { 3f, 6f })
+            {
+                float z = -5.5f + k;
+                var o = Agent(w, $"z{k}_{x}", new Vector3(-x, 0, z));
+                var to = new Vector3(x, 0, -z);
+                o.GetComponent<NavAgent>()!.SetDestination(to);
+                walkers.Add((o, to));
+            }
+        for (int i = 0; i < 1500; i++)
+        {
+            w.Step();
+            foreach (var (o, _) in walkers)
+            {
+                var p = o.transform.position;
+                Assert.False(Math.Abs(p.X) < 0.5f + 0.3f && Math.Abs(p.Z) < 7f, $"{o.Name} inside the wall at {p}, frame {i}");
+            }
+        }
+        foreach (var (o, to) in walkers)
+            Assert.True(Vector3.Distance(o.transform.position, to) <= 0.3f + 0.1f, $"{o.Name} stopped at {o.transform.position}, short of {to}");
+        Assert.InRange(nav.FieldBuilds, walkers.Count, walkers.Count * 6); // a field per goal, rebuilt now and then, not every step
+    }
 }

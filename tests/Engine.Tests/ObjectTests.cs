@@ -67,6 +67,30 @@ public sealed class ObjectTests
     }
 
     [Fact]
+    public void Each_of_several_copies_refers_to_its_own_parts_and_a_copy_of_a_copy_to_its_own()
+    {
+        using var w = new TestWorld();
+        var template = new GameObject("zombie");
+        var head = new GameObject("head");
+        head.SetParent(template);
+        var m = template.AddComponent<Marker>();
+        m.inside = head;
+        m.list = [head, template];
+
+        var first = w.Host.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var second = w.Host.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var third = w.Host.Instantiate(second, Vector3.Zero, Quaternion.Identity);
+        foreach (var copy in new[] { first, second, third })
+        {
+            var cm = copy.GetComponent<Marker>()!;
+            Assert.Same(copy.FindChild("head"), cm.inside);
+            Assert.Equal([copy.FindChild("head")!, copy], cm.list);
+        }
+        Assert.NotSame(first.GetComponent<Marker>()!.list, second.GetComponent<Marker>()!.list);
+        Assert.Equal([head, template], m.list);
+    }
+
+    [Fact]
     public void A_copy_under_a_parent_is_placed_in_world_space()
     {
         using var w = new TestWorld();

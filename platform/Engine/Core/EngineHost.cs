@@ -20,6 +20,7 @@ public sealed record EngineOptions
 public sealed partial class EngineHost : IDisposable
 {
     private readonly List<GameObject> _objects = [];
+    private readonly TemplateCopier _copier = new();
     private readonly List<Script> _scripts = [];
     private readonly List<Script> _createQueue = [];
     private readonly List<Script> _createBatch = [];
@@ -351,7 +352,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Copies a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, GameObject? parent = null)
     {
-        var copy = TemplateCopier.Copy(template);
+        var copy = _copier.Copy(template);
         if (parent != null && parent.Exists) copy.SetParent(parent);
         copy.SetActive(true);
         copy.transform.position = position;

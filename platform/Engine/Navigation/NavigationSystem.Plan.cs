@@ -8,6 +8,7 @@ public sealed partial class NavigationSystem
     private const int Lookahead = 16;
     private const float ArriveEpsilon = 0.05f;
     private readonly int[] _descent = new int[Lookahead];
+    private readonly FieldSearch _search = new();
 
     private static float FlatDistance(Vector3 a, Vector3 b)
     {
@@ -45,7 +46,7 @@ public sealed partial class NavigationSystem
             if (!WantsToMove(s, goalPoint)) continue;
             if (grid.LineOfSight(s.Position, goalPoint)) continue; // goes straight; needs no field
             var field = FieldFor(grid, goal);
-            if (field == null || !(field.Cost[agentCell] < float.PositiveInfinity)) Request(field?.Goal ?? goal, agentCell, true);
+            if (field == null || !field.Reaches(agentCell)) Request(field?.Goal ?? goal, agentCell, true);
             else Request(field.Goal, agentCell, false);
             s.Field = field;
         }
@@ -108,7 +109,8 @@ public sealed partial class NavigationSystem
             {
                 list.RemoveAt(0);
                 var field = FieldSlot(grid, goal);
-                field.Build(grid, goal, list);
+                if (field == null) { list.Clear(); _listPool.Push(list); continue; }
+                field.Build(grid, goal, list, _search);
                 field.LastUsed = _step;
                 FieldBuilds++;
                 _fieldByWantedGoal[goal] = field;
@@ -127,19 +129,25 @@ public sealed partial class NavigationSystem
         }
     }
 
-    private DistanceField FieldSlot(NavGrid grid, int goal)
+    /// <summary>
+    /// The field to build for a goal: its own, else the one used longest ago that no agent uses this step, else a new
+    /// one up to <see cref="MaxFields"/> (null past that: the build waits for a later step).
+    /// </summary>
+    private DistanceField? FieldSlot(NavGrid grid, int goal)
     {
+        DistanceField? oldest = null;
         foreach (var f in _fields)
-            if (f.Goal == goal) return f;
-        if (_fields.Count < MaxFields)
         {
-            var f = new DistanceField(grid.Count);
-            _fields.Add(f);
-            return f;
+            if (f.Goal == goal) return f;
+            if (f.LastUsed < _step && (oldest == null || f.LastUsed < oldest.LastUsed)) oldest = f;
         }
-        DistanceField oldest = _fields[0];
-        foreach (var f in _fields)
-            if (f.LastUsed < oldest.LastUsed) oldest = f;
+        if (oldest == null)
+        {
+            if (_fields.Count >= MaxFields) return null;
+            oldest = new DistanceField(grid.Count);
+            _fields.Add(oldest);
+            return oldest;
+        }
         // Forget every reuse mapping that pointed at the slot being recycled.
         foreach (var kv in _fieldByWantedGoal)
             if (kv.Value == oldest) { _fieldByWantedGoal.Remove(kv.Key); }

@@ -11,7 +11,12 @@ namespace Zombi.Engine;
 /// </summary>
 public sealed partial class NavigationSystem
 {
-    private const int MaxFields = 8;
+    /// <summary>
+    /// Fields made at the bake (each an int per grid cell), recycled least recently used first; more are made only
+    /// when every one is in use in one step, up to <see cref="MaxFields"/>.
+    /// </summary>
+    private const int PreparedFields = 16;
+    private const int MaxFields = 64;
     /// <summary>An existing field whose goal is this many cells from the wanted goal (and in sight of it) is reused.</summary>
     private const int FieldReuseCells = 3;
 
@@ -53,6 +58,7 @@ public sealed partial class NavigationSystem
         grid.LabelRegions();
         _grid = grid;
         _fields.Clear();
+        for (int i = 0; i < PreparedFields; i++) _fields.Add(new DistanceField(grid.Count) { LastUsed = -1 });
         _fieldByWantedGoal.Clear();
         _goalCellCache.Clear();
         FieldBuilds = 0;

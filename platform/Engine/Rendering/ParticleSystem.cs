@@ -122,7 +122,7 @@ public sealed class ParticleSystem : Component
     protected internal override Component CloneForCopy()
     {
         var c = (ParticleSystem)MemberwiseClone();
-        c._particles = new Particle[16];
+        c._particles = new Particle[Math.Clamp(burst, 1, 256)]; // room for one burst: no growth on the first play
         c._count = 0;
         c._playTime = -1;
         return c;
