@@ -84,7 +84,13 @@ public static class Look
 
     public static ModelData Tracer() => Models.BulletTracer();
     public static ModelData MuzzleFlash() => Models.MuzzleFlash();
-    public static ModelData BloodSplat() => Models.BloodDroplet();
+    /// <summary>A wound on a body: the droplet model raised to chest height.</summary>
+    public static ModelData BloodSplat() => Cached("bloodsplat:chest", () =>
+    {
+        var m = new ModelData("bloodsplat");
+        foreach (var part in Models.BloodDroplet().Parts) m.Parts.Add(part with { Center = part.Center + new Vector3(0, 1.1f, 0) });
+        return m;
+    });
     public static ModelData HealthPickup() => Models.HealthPickup();
     public static ModelData AmmoPickup() => Models.AmmoPickup();
     public static ModelData PistolModel() => Models.Pistol();

@@ -59,10 +59,7 @@ public sealed class CombatTemplates
     {
         var o = new GameObject("kan") { Layer = PhysicsWorld.IgnoreRaycastLayer };
         o.AddComponent<kan>();
-        var splat = new GameObject("splat");
-        splat.SetParent(o);
-        splat.transform.localPosition = new Vector3(0, 1.1f, 0);
-        splat.AddComponent<MeshRenderer>().model = Look.BloodSplat();
+        o.AddComponent<MeshRenderer>().model = Look.BloodSplat();
         var ps = o.AddComponent<ParticleSystem>();
         ps.playOnStart = true;
         ps.burst = 18;

@@ -65,6 +65,9 @@ public sealed partial class EngineHost : IDisposable
     public Quality Quality { get; }
     public FrameTimings Timings { get; }
 
+    /// <summary>Particle buffers kept for reuse across short-lived particle systems.</summary>
+    public ParticleBuffers ParticleBuffers { get; } = new();
+
     /// <summary>The rewarded-video service the scene's scripts talk to (a local card on the desktop, scripted in tests).</summary>
     public IAdService? Ads { get; set; }
 

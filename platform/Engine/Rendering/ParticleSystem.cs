@@ -19,7 +19,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = [];
     private int _count;
 
     public int burst = 24;
@@ -81,7 +81,10 @@ public sealed class ParticleSystem : Component
             if (_count == _particles.Length)
             {
                 if (_count >= budget) return;
-                Array.Resize(ref _particles, _count * 2);
+                var bigger = host.ParticleBuffers.Rent(Math.Max(n, _count * 2));
+                _particles.AsSpan(0, _count).CopyTo(bigger);
+                host.ParticleBuffers.Return(_particles);
+                _particles = bigger;
             }
             var rnd = host.Random.InsideUnitSphere();
             var v = Vector3.Normalize(dir + rnd * spread + new Vector3(0, 1e-4f, 0)) * host.Random.Range(speedMin, speedMax);
@@ -119,10 +122,18 @@ public sealed class ParticleSystem : Component
         _count = w;
     }
 
+    /// <summary>The buffer goes back to the engine's pool for the next system (blood on every hit).</summary>
+    protected internal override void OnDestroyed()
+    {
+        Host?.ParticleBuffers.Return(_particles);
+        _particles = [];
+        _count = 0;
+    }
+
     protected internal override Component CloneForCopy()
     {
         var c = (ParticleSystem)MemberwiseClone();
-        c._particles = new Particle[Math.Clamp(burst, 1, 256)]; // room for one burst: no growth on the first play
+        c._particles = []; // rented from the engine's pool at the first burst
         c._count = 0;
         c._playTime = -1;
         return c;
