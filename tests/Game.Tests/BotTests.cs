@@ -3,11 +3,11 @@ namespace Zombi.Game.Tests;
 public sealed class BotTests
 {
     [Fact]
-    public void The_bot_plays_a_long_game_zombies_come_and_die_and_the_score_rises()
+    public void The_bot_starts_a_game_from_the_menu_and_plays_it_zombies_come_and_die_and_the_score_and_level_rise()
     {
         var dir = ZombiProcess.TempDir();
         var dump = Path.Combine(dir, "dump.jsonl");
-        var r = ZombiProcess.Run(["--headless", "--bot", "--scene", "1", "--frames", "7200", "--seed", "7", "--dump", dump, "--dump-every", "600", "--data-dir", dir], timeoutSeconds: 600);
+        var r = ZombiProcess.Run(["--headless", "--bot", "--frames", "18000", "--seed", "7", "--dump", dump, "--dump-every", "600", "--data-dir", dir], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var frames = ZombiProcess.ReadDump(dump);
         int maxCount = 0;
@@ -20,7 +20,9 @@ public sealed class BotTests
         }
         Assert.True(maxCount > 0, "no zombie ever spawned");
         var last = frames[^1];
-        Assert.True(ZombiProcess.Statics(last, "karakterkontrol").GetProperty("skor").GetInt32() > 0, "the bot never scored");
+        var state = ZombiProcess.Statics(last, "karakterkontrol");
+        Assert.True(state.GetProperty("skor").GetInt32() > 0, "the bot never scored");
+        Assert.True(state.GetProperty("level").GetInt32() > 1, "the level never rose");
         var log = File.ReadAllText(Path.Combine(dir, "zombi.log"));
         Assert.DoesNotContain("error:", log, StringComparison.Ordinal);
     }
