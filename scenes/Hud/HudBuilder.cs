@@ -59,9 +59,9 @@ public static class HudBuilder
         k.death = death.gameObject;
         k.olumskor = Text(end, "olumskor", Center, new Vector2(0, 30), new Vector2(500, 60), "0", 48, Ink.WithAlpha(SceneValues.DeathTextStartAlpha));
         var loading = FullScreen(end, "loadingscene");
-        Image(loading, new ColorF(0.02f, 0.02f, 0.03f, 0.92f), raycast: true);
-        Text(loading, "loadingtitle", Center, new Vector2(0, -20), new Vector2(600, 60), "ZOMBI", 56, new ColorF(0.7f, 0.1f, 0.08f, 1f));
-        k.roduzuryazi = Text(loading, "roduzuryazi", Center, new Vector2(0, 50), new Vector2(600, 40), "Back to the menu...", 28, Ink.WithAlpha(SceneValues.ReturnTextStartAlpha));
+        Image(loading, new ColorF(0.015f, 0.015f, 0.025f, 1f), raycast: true);
+        Text(loading, "loadingtitle", Center, new Vector2(0, -40), new Vector2(600, 70), "ZOMBI", 64, new ColorF(0.7f, 0.1f, 0.08f, 1f));
+        k.roduzuryazi = Text(loading, "roduzuryazi", Center, new Vector2(0, 40), new Vector2(600, 40), "Back to the menu...", 28, Ink.WithAlpha(SceneValues.ReturnTextStartAlpha));
         k.loadingscene = loading;
         host.Add(end);
 
