@@ -71,7 +71,7 @@ public static class MenuScene
     /// <summary>A few zombies standing in the street under the title.</summary>
     private static void Figures(EngineHost host)
     {
-        Vector3[] at = [new(-3.7f, 0, -24.5f), new(3.5f, 0, -23), new(-1.6f, 0, -29), new(1.9f, 0, -30)];
+        Vector3[] at = [new(-3.7f, 0, -24.5f), new(3.5f, 0, -23), new(-6f, 0, -18.5f), new(6.5f, 0, -17)];
         for (int i = 0; i < at.Length; i++)
         {
             var o = new GameObject("figure") { Tag = "Untagged" };

@@ -79,26 +79,41 @@ public static class LevelBuilder
         return level;
     }
 
-    /// <summary>Asphalt everywhere, raised pavements under the blocks, the paved square, centre lines and crossings.</summary>
+    /// <summary>
+    /// The ground in pieces that do not overlap (the renderer is fill-bound): asphalt on the streets and the
+    /// service lanes, raised pavements under the blocks, the paved square, centre lines and crossings.
+    /// </summary>
     private static void Ground(GameObject level)
     {
-        const float tile = 20f;
+        const float tile = 10f, lane = 5f;
+        float half = TownLayout.Half, square = TownLayout.SquareHalf + 8;
         int variant = 0;
-        for (float x = -TownLayout.Half - 10; x < TownLayout.Half + 10; x += tile)
-        for (float z = -TownLayout.Half - 10; z < TownLayout.Half + 10; z += tile)
-            Mesh(level, "asphalt", Look.GroundTile(tile, variant++ % 4), new Vector3(x + tile / 2, 0, z + tile / 2));
+        bool InSquare(float x, float z) => MathF.Abs(x) < square && MathF.Abs(z) < square;
+        foreach (float s in TownLayout.Streets)
+        for (float t = -half + tile / 2; t < half; t += tile)
+        {
+            if (!InSquare(s, t)) Mesh(level, "asphalt", Look.GroundTile(tile, variant++ % 4), new Vector3(s, 0, t));
+            bool crossing = Array.IndexOf(TownLayout.Streets, t) >= 0;
+            if (!crossing && !InSquare(t, s)) Mesh(level, "asphalt", Look.GroundTile(tile, variant++ % 4), new Vector3(t, 0, s));
+        }
+        foreach (float side in new[] { -half + lane / 2, half - lane / 2 })
+        for (float t = -half + lane / 2; t < half; t += lane)
+        {
+            Mesh(level, "asphalt", Look.GroundTile(lane, variant++ % 4), new Vector3(side, 0, t));
+            if (MathF.Abs(t) < half - lane) Mesh(level, "asphalt", Look.GroundTile(lane, variant++ % 4), new Vector3(t, 0, side));
+        }
         foreach (float bx in TownLayout.BlockCorners)
         foreach (float bz in TownLayout.BlockCorners)
         {
             bool inner = MathF.Abs(bx + 10) <= 15 && MathF.Abs(bz + 10) <= 15;
             if (!inner) Mesh(level, "pavement", Look.BlockPavement(20), new Vector3(bx + 10, 0, bz + 10));
         }
-        Mesh(level, "square", Look.Square(TownLayout.SquareHalf + 8), Vector3.Zero);
+        Mesh(level, "square", Look.Square(square), Vector3.Zero);
         foreach (float s in TownLayout.Streets)
         {
             if (s == 0) continue;
-            Mesh(level, "line", Look.RoadMarking(2 * TownLayout.Half - 10), new Vector3(s, 0, 0));
-            var across = Mesh(level, "line", Look.RoadMarking(2 * TownLayout.Half - 10), new Vector3(0, 0, s));
+            Mesh(level, "line", Look.RoadMarking(2 * half - 10), new Vector3(s, 0, 0));
+            var across = Mesh(level, "line", Look.RoadMarking(2 * half - 10), new Vector3(0, 0, s));
             across.transform.localRotation = Rot.Euler(0, 90, 0);
         }
         foreach (float s in TownLayout.Streets)
