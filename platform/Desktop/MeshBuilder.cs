@@ -10,9 +10,14 @@ namespace Zombi.Desktop;
 /// </summary>
 internal static class MeshBuilder
 {
-    private const int RoundSides = 10;
-    private const int SphereSides = 8;
-    private const int SphereRings = 5;
+    /// <summary>
+    /// Sides of a round part by its radius in metres. Figures are a few dozen pixels tall on screen, so a
+    /// head needs six sides and an eye four; large props keep ten.
+    /// </summary>
+    private static int RoundSides(float radius) => radius < 0.07f ? 6 : radius < 0.2f ? 8 : 10;
+
+    private static (int Sides, int Rings) SphereSteps(float radius) =>
+        radius < 0.035f ? (4, 2) : radius < 0.07f ? (6, 3) : radius < 0.2f ? (6, 4) : (8, 5);
 
     /// <summary>The triangles of a model as (position, normal, colour) triples, in the model's space.</summary>
     public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
@@ -142,9 +147,10 @@ internal static class MeshBuilder
             case PartShape.Cylinder:
             case PartShape.Cone:
                 bool cone = part.Shape == PartShape.Cone;
-                for (int i = 0; i < RoundSides; i++)
+                int sides = RoundSides(Math.Max(half.X, half.Z));
+                for (int i = 0; i < sides; i++)
                 {
-                    var r0 = Ring(i); var r1 = Ring(i + 1);
+                    var r0 = Ring(i, sides); var r1 = Ring(i + 1, sides);
                     var b0 = r0 - Vector3.UnitY; var b1 = r1 - Vector3.UnitY;
                     Tri(-Vector3.UnitY, b0, b1);
                     if (cone)
@@ -160,21 +166,24 @@ internal static class MeshBuilder
                 }
                 break;
             case PartShape.Sphere:
-                for (int j = 0; j < SphereRings; j++)
+                var (sphereSides, rings) = SphereSteps(Math.Max(half.X, Math.Max(half.Y, half.Z)));
+                for (int j = 0; j < rings; j++)
                 {
-                    float a0 = MathF.PI * j / SphereRings - MathF.PI / 2, a1 = MathF.PI * (j + 1) / SphereRings - MathF.PI / 2;
-                    for (int i = 0; i < SphereSides; i++)
+                    float a0 = MathF.PI * j / rings - MathF.PI / 2, a1 = MathF.PI * (j + 1) / rings - MathF.PI / 2;
+                    for (int i = 0; i < sphereSides; i++)
                     {
-                        var p00 = Sph(a0, i); var p01 = Sph(a0, i + 1); var p10 = Sph(a1, i); var p11 = Sph(a1, i + 1);
+                        var p00 = Sph(a0, i, sphereSides); var p01 = Sph(a0, i + 1, sphereSides);
+                        var p10 = Sph(a1, i, sphereSides); var p11 = Sph(a1, i + 1, sphereSides);
                         SmoothTri(p00, p11, p01);
                         SmoothTri(p00, p10, p11);
                     }
                 }
                 break;
             case PartShape.Disc:
-                for (int i = 0; i < RoundSides * 2; i++)
+                int discSides = 2 * RoundSides(Math.Max(half.X, half.Z));
+                for (int i = 0; i < discSides; i++)
                 {
-                    float t0 = MathF.Tau * i / (RoundSides * 2), t1 = MathF.Tau * (i + 1) / (RoundSides * 2);
+                    float t0 = MathF.Tau * i / discSides, t1 = MathF.Tau * (i + 1) / discSides;
                     Tri(Vector3.Zero, new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1)), new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0)));
                 }
                 break;
@@ -183,15 +192,15 @@ internal static class MeshBuilder
 
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
-    private static Vector3 Ring(int i)
+    private static Vector3 Ring(int i, int sides)
     {
-        float t = MathF.Tau * i / RoundSides;
+        float t = MathF.Tau * i / sides;
         return new Vector3(MathF.Cos(t), 0, MathF.Sin(t));
     }
 
-    private static Vector3 Sph(float lat, int i)
+    private static Vector3 Sph(float lat, int i, int sides)
     {
-        float t = MathF.Tau * i / SphereSides;
+        float t = MathF.Tau * i / sides;
         return new Vector3(MathF.Cos(lat) * MathF.Cos(t), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(t));
     }
 }

@@ -26,6 +26,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
     internal sealed class ModelMesh(SceneRenderer owner, MeshBuilder.MeshArrays arrays, Mesh mesh, bool unlit)
     {
+        /// <summary>The model's name, for debugging.</summary>
+        public string Name = "";
         public readonly SceneRenderer Owner = owner;
         public readonly MeshBuilder.MeshArrays Arrays = arrays;
         /// <summary>A sphere around the model in its own space, for culling against the view volume.</summary>
@@ -89,6 +91,19 @@ public sealed partial class SceneRenderer : IDisposable
         _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
     }
 
+    /// <summary>What the last <see cref="Draw"/> sent: instanced calls, instances and triangles (a debug counter).</summary>
+    public struct DrawStats
+    {
+        public int Calls;
+        public int Instances;
+        public long Triangles;
+        public override readonly string ToString() => $"calls={Calls} instances={Instances} triangles={Triangles}";
+    }
+
+    private DrawStats _stats;
+
+    public DrawStats Stats => _stats;
+
     /// <summary>Whether the shader compiled (false leaves the scene undrawn).</summary>
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
@@ -106,6 +121,7 @@ public sealed partial class SceneRenderer : IDisposable
         if (model.DeviceHandle is ModelMesh mm && mm.Owner == this) return mm;
         var arrays = MeshBuilder.Arrays(model);
         mm = new ModelMesh(this, arrays, MeshBuilder.Upload(arrays), model.Unlit);
+        mm.Name = model.Name;
         model.DeviceHandle = mm;
         _meshes.Add(mm);
         return mm;
@@ -136,6 +152,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
         cam.CalculateFrustumPlanes(_planes);
+        _stats = default;
         Gather(host);
         Begin3D(cam, host.Lighting);
         DrawBatches();
@@ -184,6 +201,9 @@ public sealed partial class SceneRenderer : IDisposable
     public void DrawInstances(Mesh mesh, Matrix4x4[] instances, int count, bool unlit)
     {
         if (count <= 0) return;
+        _stats.Calls++;
+        _stats.Instances += count;
+        _stats.Triangles += (long)count * mesh.TriangleCount;
         Raylib.SetShaderValue(_shader, _locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMeshInstanced(mesh, _material, instances, count);
     }

@@ -1,6 +1,10 @@
 namespace Zombi.Desktop;
 
-/// <summary>The one scene shader: instanced, per-instance tint in the matrix's spare row, one directional light, ambient, fog.</summary>
+/// <summary>
+/// The one scene shader: instanced, per-instance tint in the matrix's spare row, one directional light,
+/// ambient, fog. Light and fog are worked out per vertex (faces are flat and figures small on screen), so
+/// each pixel only writes its interpolated colour: the software rasteriser is bound by pixels filled.
+/// </summary>
 internal static class Shaders
 {
     public const string Vertex = """
@@ -10,30 +14,6 @@ internal static class Shaders
         in vec4 vertexColor;
         layout(location = 9) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
-        {
-            mat4 m = instanceTransform;
-            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            // Rotation times scale: the inverse transpose is the same matrix with the scale divided out twice.
-            mat3 r = mat3(m);
-            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
-            fragColor = vertexColor * tint;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragWorld;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -41,19 +21,36 @@ internal static class Shaders
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec4 base = vertexColor * tint;
+            vec3 c = base.rgb;
+            if (unlit < 0.5)
+            {
+                // Rotation times scale: the inverse transpose is the same matrix with the scale divided out twice.
+                mat3 r = mat3(m);
+                vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+                vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+                c = c * (ambient + lightColor * max(dot(n, -lightDir), 0.0));
+            }
+            float f = clamp(exp(-fogDensity * length(world.xyz - viewPos)), 0.0, 1.0);
+            fragColor = vec4(mix(fogColor, c, f), base.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 c = fragColor.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                float d = max(dot(n, -lightDir), 0.0);
-                c = c * (ambient + lightColor * d);
-            }
-            float dist = length(fragWorld - viewPos);
-            float f = exp(-fogDensity * dist);
-            finalColor = vec4(mix(fogColor, c, clamp(f, 0.0, 1.0)), fragColor.a);
+            finalColor = fragColor;
         }
         """;
 }

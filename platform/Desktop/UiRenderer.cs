@@ -11,7 +11,9 @@ public sealed class UiRenderer : IDisposable
     private const int FontBaseSize = 64;
     private readonly Font _font;
     private readonly bool _ownFont;
-    private readonly Texture2D _vignette;
+    /// <summary>The vignette's clear centre, as a fraction of the radius (the short side's half).</summary>
+    private const float VignetteClear = 0.35f;
+    private const int VignetteSides = 64;
 
     public UiRenderer(Log? log = null)
     {
@@ -30,10 +32,6 @@ public sealed class UiRenderer : IDisposable
         {
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         }
-        var img = Raylib.GenImageGradientRadial(256, 256, 0.35f, new Color(255, 255, 255, 0), new Color(255, 255, 255, 255));
-        _vignette = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(_vignette, TextureFilter.Bilinear);
     }
 
     public Font Font => _font;
@@ -100,8 +98,7 @@ public sealed class UiRenderer : IDisposable
         var col = ToColor(img.color, alpha);
         if (img.vignette)
         {
-            Raylib.DrawTexturePro(_vignette, new Rectangle(0, 0, _vignette.Width, _vignette.Height),
-                new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0, col);
+            DrawVignette(r, col);
         }
         else
         {
@@ -129,6 +126,56 @@ public sealed class UiRenderer : IDisposable
         if (!string.IsNullOrEmpty(img.label))
             DrawText(img.label, r, FitLabel(img.label, r.W * 0.72f, Math.Min(r.W, r.H) * 0.36f), TextAlign.Center, ColorF.White, alpha, true);
         _ = scale;
+    }
+
+    /// <summary>
+    /// A full-rectangle vignette: clear inside <see cref="VignetteClear"/> of the radius, the colour rising
+    /// linearly to full at the radius and full beyond it to the edges. Drawn as coloured triangles with
+    /// the clear centre left out, so the software rasteriser neither samples a texture nor blends there.
+    /// </summary>
+    private static void DrawVignette(ScreenRect r, Color col)
+    {
+        if (col.A == 0) return;
+        var clear = new Color(col.R, col.G, col.B, (byte)0);
+        Vector2 At(float u, float v) => new(r.X + u * r.W, r.Y + v * r.H);
+        // Untextured: raylib's 1×1 white texture, or the batch would keep sampling the last one (the font).
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.TexCoord2f(0, 0);
+        for (int i = 0; i < VignetteSides; i++)
+        {
+            var (a0, a1) = (Ray(i), Ray(i + 1));
+            var in0 = At(0.5f + a0.X * 0.5f * VignetteClear, 0.5f + a0.Y * 0.5f * VignetteClear);
+            var in1 = At(0.5f + a1.X * 0.5f * VignetteClear, 0.5f + a1.Y * 0.5f * VignetteClear);
+            var mid0 = At(0.5f + a0.X * 0.5f, 0.5f + a0.Y * 0.5f);
+            var mid1 = At(0.5f + a1.X * 0.5f, 0.5f + a1.Y * 0.5f);
+            float t0 = 0.5f / Math.Max(Math.Abs(a0.X), Math.Abs(a0.Y)), t1 = 0.5f / Math.Max(Math.Abs(a1.X), Math.Abs(a1.Y));
+            var out0 = At(0.5f + a0.X * t0, 0.5f + a0.Y * t0);
+            var out1 = At(0.5f + a1.X * t1, 0.5f + a1.Y * t1);
+            Quad(in0, clear, in1, clear, mid1, col, mid0, col);
+            Quad(mid0, col, mid1, col, out1, col, out0, col);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static Vector2 Ray(int i)
+        {
+            float t = MathF.Tau * i / VignetteSides;
+            return new Vector2(MathF.Cos(t), MathF.Sin(t));
+        }
+
+        // a, b, c, d run counter-clockwise with y up, the winding raylib's 2D pass keeps.
+        static void Quad(Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
+        {
+            Vertex(a, ca); Vertex(b, cb); Vertex(c, cc);
+            Vertex(a, ca); Vertex(c, cc); Vertex(d, cd);
+        }
+
+        static void Vertex(Vector2 p, Color c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
     }
 
     private void DrawButton(UiButton b, bool hasImage, ScreenRect r, float alpha, float scale)
@@ -189,7 +236,6 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         if (_ownFont) Raylib.UnloadFont(_font);
-        Raylib.UnloadTexture(_vignette);
     }
 
     /// <summary>A font size at most <paramref name="size"/> at which a label fits in the given width.</summary>
