@@ -112,7 +112,7 @@ internal static class RenderBench
         private readonly Matrix4x4[][] _partXf;
         private readonly Vector3[] _figPos;
         private readonly float[] _figYaw, _figPhase;
-        private readonly Mesh _disc;
+        private readonly Mesh _disc, _shadowDisc;
         private readonly Matrix4x4[] _shadowXf, _glowXf;
         private float _time;
 
@@ -128,6 +128,7 @@ internal static class RenderBench
             _figYaw = level.FigureYaw;
             _figPhase = level.FigurePhase;
             _disc = scene.DiscMesh;
+            _shadowDisc = scene.ShadowDiscMesh;
             _shadowXf = new Matrix4x4[_figPos.Length];
             _glowXf = level.LampPositions.Select(p =>
                 Pack(Matrix4x4.CreateScale(5.4f, 1, 5.4f) * Matrix4x4.CreateTranslation(p.X, 0.03f, p.Z), DemoLevel.LampGlow)).ToArray();
@@ -160,7 +161,7 @@ internal static class RenderBench
             foreach (var (mesh, xf, unlit) in _static) if (unlit) _scene.DrawInstances(mesh, xf, xf.Length, true);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            _scene.DrawInstances(_disc, _shadowXf, _shadowXf.Length, true);
+            _scene.DrawInstances(_shadowDisc, _shadowXf, _shadowXf.Length, true);
             Raylib.BeginBlendMode(BlendMode.Additive);
             _scene.DrawInstances(_disc, _glowXf, _glowXf.Length, true);
             Raylib.EndBlendMode();

@@ -23,7 +23,7 @@ internal static class MeshBuilder
     public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
     {
         var tris = new List<(Vector3, Vector3, ColorF)>();
-        foreach (var part in model.Parts) AddPart(tris, part);
+        for (int i = 0; i < model.Parts.Count; i++) AddPart(tris, i, model.Parts);
         return tris;
     }
 
@@ -111,8 +111,19 @@ internal static class MeshBuilder
         (byte)(Num.Clamp01(c.r) * 255f + 0.5f), (byte)(Num.Clamp01(c.g) * 255f + 0.5f),
         (byte)(Num.Clamp01(c.b) * 255f + 0.5f), (byte)(Num.Clamp01(c.a) * 255f + 0.5f));
 
-    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, ModelPart part)
+    /// <summary>Whether a point lies strictly inside an opaque box part (a face on its surface is not).</summary>
+    private static bool InsideBox(ModelPart box, Vector3 p)
     {
+        if (box.Shape != PartShape.Box || box.Color.a < 1f) return false;
+        const float eps = 1e-4f;
+        var local = Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation));
+        var half = box.Size * 0.5f;
+        return Math.Abs(local.X) < half.X - eps && Math.Abs(local.Y) < half.Y - eps && Math.Abs(local.Z) < half.Z - eps;
+    }
+
+    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, int index, IReadOnlyList<ModelPart> all)
+    {
+        var part = all[index];
         var half = part.Size * 0.5f;
         Vector3 P(Vector3 unit) => part.Center + Vector3.Transform(unit * half, part.Rotation);
         Vector3 N(Vector3 n) => Vector3.Normalize(Vector3.Transform(n / Vector3.Max(half, new Vector3(1e-4f)), part.Rotation));
@@ -130,6 +141,14 @@ internal static class MeshBuilder
             if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f) return;
             tris.Add((pa, N(a), part.Color)); tris.Add((pb, N(b), part.Color)); tris.Add((pc, N(c), part.Color));
         }
+        // A box face wholly inside another box of the model (a limb's joint, a patch's back) is never seen.
+        bool Hidden(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            for (int k = 0; k < all.Count; k++)
+                if (k != index && InsideBox(all[k], a) && InsideBox(all[k], b) && InsideBox(all[k], c) && InsideBox(all[k], d))
+                    return true;
+            return false;
+        }
         switch (part.Shape)
         {
             case PartShape.Box:
@@ -141,6 +160,7 @@ internal static class MeshBuilder
                         var w = Axis((axis + 2) % 3);
                         if (sgn < 0) (u, w) = (w, u);
                         var a = n - u - w; var b = n + u - w; var c = n + u + w; var d = n - u + w;
+                        if (Hidden(P(a), P(b), P(c), P(d))) continue;
                         Tri(a, b, c); Tri(a, c, d);
                     }
                 break;

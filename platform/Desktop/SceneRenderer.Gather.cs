@@ -104,7 +104,7 @@ public sealed partial class SceneRenderer
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawInstances(_disc, _shadows.Items, _shadows.Count, true);
+        DrawInstances(_shadowDisc, _shadows.Items, _shadows.Count, true);
         // Light pools add light; fog would add its colour too, so it is off for them.
         Raylib.SetShaderValue(_shader, _locFogDensity, 0f, ShaderUniformDataType.Float);
         Raylib.BeginBlendMode(BlendMode.Additive);

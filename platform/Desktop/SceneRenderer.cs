@@ -16,7 +16,7 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly List<ModelMesh> _meshes = [];
     private readonly List<ModelMesh> _frameBatches = [];
     private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
-    private readonly Mesh _disc, _cube;
+    private readonly Mesh _disc, _shadowDisc, _cube;
     private readonly Dictionary<TrailRenderer, Trail> _trails = [];
     private readonly List<TrailRenderer> _staleTrails = [];
     private readonly HashSet<TrailRenderer> _seenTrails = [];
@@ -88,6 +88,7 @@ public sealed partial class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _disc = MeshBuilder.Upload(MeshBuilder.SoftDisc(28));
+        _shadowDisc = MeshBuilder.Upload(MeshBuilder.SoftDisc(12));
         _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
     }
 
@@ -112,6 +113,9 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>The unit disc (radius 1, facing up, opaque centre fading to a clear rim) used for shadows and light pools.</summary>
     public Mesh DiscMesh => _disc;
+
+    /// <summary>The same soft disc with fewer sides, for the many small blob shadows.</summary>
+    public Mesh ShadowDiscMesh => _shadowDisc;
 
     /// <summary>The device mesh of a model, built on first use.</summary>
     public Mesh MeshOf(ModelData model) => Resolve(model).Mesh;
@@ -224,6 +228,7 @@ public sealed partial class SceneRenderer : IDisposable
         foreach (var m in _meshes) Raylib.UnloadMesh(m.Mesh);
         _meshes.Clear();
         Raylib.UnloadMesh(_disc);
+        Raylib.UnloadMesh(_shadowDisc);
         Raylib.UnloadMesh(_cube);
         Raylib.UnloadShader(_shader);
     }

@@ -31,10 +31,39 @@ public sealed class UiRenderer : IDisposable
         else
         {
             Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            _shapesOnFont = UseFontForShapes(_font);
         }
     }
 
     public Font Font => _font;
+
+    private readonly bool _shapesOnFont;
+
+    /// <summary>
+    /// Lets shapes sample the white corner raylib leaves in a generated font atlas, so shapes and text
+    /// share one texture and the UI goes out in a few draw calls instead of one per switch between them.
+    /// </summary>
+    private static bool UseFontForShapes(Font font)
+    {
+        var tex = font.Texture;
+        if (tex.Width < 4 || tex.Height < 4) return false;
+        var img = Raylib.LoadImageFromTexture(tex);
+        try
+        {
+            for (int y = tex.Height - 3; y < tex.Height; y++)
+                for (int x = tex.Width - 3; x < tex.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R != 255 || c.G != 255 || c.B != 255 || c.A != 255) return false;
+                }
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+        Raylib.SetShapesTexture(tex, new Rectangle(tex.Width - 2, tex.Height - 2, 1, 1));
+        return true;
+    }
 
     /// <summary>Printable ASCII, Latin-1 and the Turkish letters, plus a few symbols.</summary>
     internal static int[] Codepoints()
@@ -138,10 +167,12 @@ public sealed class UiRenderer : IDisposable
         if (col.A == 0) return;
         var clear = new Color(col.R, col.G, col.B, (byte)0);
         Vector2 At(float u, float v) => new(r.X + u * r.W, r.Y + v * r.H);
-        // Untextured: raylib's 1×1 white texture, or the batch would keep sampling the last one (the font).
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        // On the shapes' white texel: another texture would split the batch, none would sample the last one.
+        var tex = Raylib.GetShapesTexture();
+        var rec = Raylib.GetShapesTextureRectangle();
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.TexCoord2f(0, 0);
+        Rlgl.TexCoord2f((rec.X + rec.Width * 0.5f) / tex.Width, (rec.Y + rec.Height * 0.5f) / tex.Height);
         for (int i = 0; i < VignetteSides; i++)
         {
             var (a0, a1) = (Ray(i), Ray(i + 1));
@@ -235,6 +266,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_shapesOnFont) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 
