@@ -38,7 +38,7 @@ public static class CameraRig
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = SceneValues.CameraFov;
         camera.nearClipPlane = 0.5f;
-        camera.farClipPlane = 80f;
+        camera.farClipPlane = 50f;
         var follow = cam.AddComponent<kameratakip>();
         follow.player = character;
         follow._joystick = hud.MoveStick;
