@@ -20,6 +20,21 @@ internal sealed class Bot : IInputSource
     private bool _rifle = true;
     private float _wander;
     private readonly Plane[] _planes = new Plane[6];
+    private readonly Dictionary<string, GameObject?> _found = new(StringComparer.Ordinal);
+    private int _foundForLoad = -1;
+
+    /// <summary>A named object of the current scene, looked up once per scene load.</summary>
+    private GameObject? Find(EngineHost host, string name)
+    {
+        if (_foundForLoad != host.Scenes.LoadCount)
+        {
+            _found.Clear();
+            _foundForLoad = host.Scenes.LoadCount;
+        }
+        if (!_found.TryGetValue(name, out var o) || o is { IsDestroyed: true })
+            _found[name] = o = host.FindByName(name);
+        return o;
+    }
 
     public void Poll(EngineHost host)
     {
@@ -31,16 +46,16 @@ internal sealed class Bot : IInputSource
             return;
         }
         _menuFrames = 0;
-        var character = host.FindByName("Character");
-        var move = host.FindByName("MoveStick")?.GetComponent<Joystick>();
-        var aim = host.FindByName("AimStick")?.GetComponent<Joystick>();
-        var dodge = host.FindByName("DodgeStick")?.GetComponent<Joystick>();
+        var character = Find(host, "Character");
+        var move = Find(host, "MoveStick")?.GetComponent<Joystick>();
+        var aim = Find(host, "AimStick")?.GetComponent<Joystick>();
+        var dodge = Find(host, "DodgeStick")?.GetComponent<Joystick>();
         if (character == null || move == null || aim == null || dodge == null) return;
         long frame = host.Time.FrameCount;
         var me = character.transform.position;
 
         // What is on screen: the living zombies in the camera's view.
-        var camera = host.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var camera = Find(host, "MainCamera")?.GetComponent<Camera>();
         camera?.CalculateFrustumPlanes(_planes);
         GameObject? target = null;
         float best = float.MaxValue;
@@ -111,14 +126,14 @@ internal sealed class Bot : IInputSource
         }
     }
 
-    private static bool RingFull(EngineHost host, string name) =>
-        host.FindByName(name)?.GetComponent<UiImage>() is { } img && img.fillAmount >= 0.98f;
+    private bool RingFull(EngineHost host, string name) =>
+        Find(host, name)?.GetComponent<UiImage>() is { } img && img.fillAmount >= 0.98f;
 
     /// <summary>Reads the counter text "magazine/reserve" shown on the HUD.</summary>
-    private static bool ReadAmmo(EngineHost host, out int magazine, out int reserve)
+    private bool ReadAmmo(EngineHost host, out int magazine, out int reserve)
     {
         magazine = reserve = 0;
-        var text = host.FindByName("mermisayac")?.GetComponent<UiText>()?.text;
+        var text = Find(host, "mermisayac")?.GetComponent<UiText>()?.text;
         if (text == null) return false;
         int slash = text.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0) return false;
@@ -129,7 +144,7 @@ internal sealed class Bot : IInputSource
     /// <summary>A finger press on the named control, released in the next frame.</summary>
     private void Click(EngineHost host, string name, int slot)
     {
-        var rect = host.FindByName(name)?.GetComponent<UiRect>();
+        var rect = Find(host, name)?.GetComponent<UiRect>();
         if (rect == null) return;
         var at = rect.ScreenRect().Center;
         host.Input.PointerDown(PointerBase + slot, at);

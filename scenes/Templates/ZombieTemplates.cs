@@ -33,6 +33,8 @@ public static class ZombieTemplates
         var headVolume = rig.Head.AddComponent<SphereCollider>();
         headVolume.radius = 0.2f;
         headVolume.isTrigger = true;
+        // The head is there to be hit (by rays and the melee hitboxes); it need not find anything itself.
+        headVolume.excludeLayers = ~(1 << PhysicsWorld.IgnoreRaycastLayer);
         var headSource = rig.Head.AddComponent<AudioSource>();
 
         var agent = root.AddComponent<NavAgent>();
@@ -51,6 +53,8 @@ public static class ZombieTemplates
         var handVolume = hand.AddComponent<SphereCollider>();
         handVolume.isTrigger = true;
         handVolume.radius = SceneValues.ZombieHandRadius;
+        // The hand only looks for the character, not the crowd around it.
+        handVolume.excludeLayers = ~(1 << SceneValues.CharacterLayer);
 
         if (kind == 1)
         {
