@@ -96,8 +96,6 @@ public sealed class AudioSystem
     internal void Play(AudioSource s, AudioClip clip) => _backend.Play(s, clip, s.volume);
     internal void Stop(AudioSource s) => _backend.Stop(s);
 
-    internal void StopAll() { }
-
     /// <summary>How many sounds were started since the engine began (for tests and dumps).</summary>
     public int PlayCount { get; internal set; }
 

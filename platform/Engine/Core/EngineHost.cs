@@ -120,14 +120,20 @@ public sealed partial class EngineHost : IDisposable
             steps++;
             RunDueCreations();
             Time.InFixedStep = true;
-            int n = _scripts.Count;
-            for (int i = 0; i < n; i++)
+            try
             {
-                var s = _scripts[i];
-                if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.FixedTick());
+                int n = _scripts.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var s = _scripts[i];
+                    if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.FixedTick());
+                }
+                Physics.Step(step);
             }
-            Physics.Step(step);
-            Time.InFixedStep = false;
+            finally
+            {
+                Time.InFixedStep = false;
+            }
             FlushDestroyed();
         }
         if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = step;
@@ -349,7 +355,6 @@ public sealed partial class EngineHost : IDisposable
         Routines.Clear();
         Physics.Reset();
         Ui.Reset();
-        Audio.StopAll();
     }
 
     /// <summary>Copies a template (or a live object) at a world position and rotation, optionally under a parent.</summary>

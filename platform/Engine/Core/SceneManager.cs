@@ -19,9 +19,6 @@ public sealed class SceneManager
     /// <summary>How many loads have been carried out.</summary>
     public int LoadCount { get; private set; }
 
-    /// <summary>Optional redirect: a request for one index loads another (used while a scene is missing).</summary>
-    public Dictionary<int, int> Redirects { get; } = [];
-
     public void Register(int index, Action<EngineHost> builder) => _builders[index] = builder;
 
     public bool Has(int index) => _builders.ContainsKey(index);
@@ -31,7 +28,6 @@ public sealed class SceneManager
     /// <summary>Asks for a scene; the load happens at the end of this frame.</summary>
     public void Load(int index)
     {
-        if (Redirects.TryGetValue(index, out int to)) index = to;
         if (!_builders.ContainsKey(index))
         {
             _host.Log.Error($"scene {index} is not registered; staying in scene {Current}");
