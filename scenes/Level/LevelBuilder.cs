@@ -39,7 +39,7 @@ public static class LevelBuilder
             glow.SetParent(head);
             glow.transform.localPosition = Look.LampLight;
             var light = glow.AddComponent<PointLight>();
-            light.radius = 8f;
+            light.radius = 6.5f;
             light.intensity = 1f;
             if (solid)
             {
