@@ -94,10 +94,15 @@ internal static class GameBench
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
         int n = 0;
-        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false) { Uncapped = true };
+        var profile = new DrawProfile();
+        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
+        var phaseList = Enum.GetValues<FramePhase>();
+        var phases = new double[phaseList.Length];
+        host.Clock = Stopwatch.GetTimestamp;
         int rc = DesktopApp.Run(host, opts, h =>
         {
             hold();
+            if (n >= 120) foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
             long now = Stopwatch.GetTimestamp();
             if (n++ >= 120) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;
@@ -106,7 +111,13 @@ internal static class GameBench
         if (rc != 0 || times.Count == 0) return rc == 0 ? 1 : rc;
         times.Sort();
         double fps = 1.0 / times[times.Count / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench game --window: {times.Count} frames measured"));
+        int living = 0;
+        foreach (var o in host.Objects) if (o.GetComponent<NavAgent>() != null) living++;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench game --window: {times.Count} frames measured, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}"));
+        Console.WriteLine(profile.ToString());
+        Console.WriteLine("mean ms per phase: " + string.Join("  ", phaseList.Where(p => p != FramePhase.Draw).Select(p =>
+            string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / times.Count:0.000}"))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps={fps:0.0}"));
         return 0;
     }

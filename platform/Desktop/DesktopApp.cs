@@ -8,6 +8,29 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
 {
     /// <summary>Ignore the scripts' target frame rate and draw as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>When set, every frame advances the game by this many seconds whatever the real frame time
+    /// was, so that a benchmark draws the same scenario at any frame rate.</summary>
+    public float? FixedDelta { get; init; }
+
+    /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
+    public DrawProfile? Profile { get; init; }
+}
+
+/// <summary>Where the window loop's frames went: totals in milliseconds, and the scene's draw counters.</summary>
+public sealed class DrawProfile
+{
+    public int Frames;
+    public double SimulationMs, GatherMs, SceneMs, UiMs, PresentMs;
+    public long Calls, Instances, Triangles;
+
+    public override string ToString()
+    {
+        double n = Math.Max(1, Frames);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"mean ms per frame: simulation {SimulationMs / n:0.00}  scene {SceneMs / n:0.00} (gather {GatherMs / n:0.00})  ui {UiMs / n:0.00}  present {PresentMs / n:0.00}; " +
+            $"mean drawn: calls {Calls / n:0}  instances {Instances / n:0}  triangles {Triangles / n:0}");
+    }
 }
 
 /// <summary>The desktop window: drives the engine's frame loop, draws, plays sound and reads devices.</summary>
@@ -99,16 +122,21 @@ public static class DesktopApp
                 host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
                 input.AdCard = host.Ads as LocalAdService;
-                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
+                var profile = options.Profile;
+                long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Frame(dt);
                 host.Audio.Update(dt);
                 host.Ads?.Update(dt);
                 if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
 
+                long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
                 scene.Draw(host);
+                long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
                 LocalAdService.DrawOverlay(host.Ads, ui);
+                long t3 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
                 bool keepGoing = afterFrame(host);
@@ -119,6 +147,18 @@ public static class DesktopApp
                 }
                 Raylib.EndDrawing();
                 if (host.Clock != null) host.Timings.Mark(FramePhase.Draw);
+                if (profile != null)
+                {
+                    long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                    double toMs = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+                    profile.Frames++;
+                    profile.SimulationMs += (t1 - t0) * toMs;
+                    profile.SceneMs += (t2 - t1) * toMs;
+                    profile.UiMs += (t3 - t2) * toMs;
+                    profile.PresentMs += (t4 - t3) * toMs;
+                    var st = scene.Stats;
+                    profile.GatherMs += st.GatherMs; profile.Calls += st.Calls; profile.Instances += st.Instances; profile.Triangles += st.Triangles;
+                }
                 if (last || !keepGoing) break;
             }
             if (options.Screenshot != null && !shotTaken) host.Log.Warn("the window closed before the screenshot was taken");

@@ -20,7 +20,14 @@ public sealed class DesktopInput : IInputSource
     private bool _mouseDown;
     private bool _mouseOnControl;
     private bool _mouseActive;
-    private Vector2 _lastMouse = new(float.NaN);
+    private Vector2 _lastMouse;
+    private int _polls;
+
+    /// <summary>
+    /// Frames after the window opens in which a change of cursor position is not taken as the player moving
+    /// the mouse: the first readings are a placeholder (0, 0) until the window gets its first pointer event.
+    /// </summary>
+    private const int SettlingPolls = 10;
 
     /// <summary>Set by the loop: while an ad card is up the pointers go to it, not to the game.</summary>
     public LocalAdService? AdCard { get; set; }
@@ -47,7 +54,8 @@ public sealed class DesktopInput : IInputSource
         PollMouse(host, mouse);
         PollTouches(input);
 
-        if (!float.IsNaN(_lastMouse.X) && Vector2.DistanceSquared(mouse, _lastMouse) > 1f) _mouseActive = true;
+        if (_polls < SettlingPolls) _polls++;
+        else if (Vector2.DistanceSquared(mouse, _lastMouse) > 1f) _mouseActive = true;
         _lastMouse = mouse;
         var snapshot = Snapshot(host, mouse);
         if (snapshot.RightStick.Length() >= DeviceBindings.PadDeadZone) _mouseActive = false;

@@ -98,7 +98,9 @@ public sealed partial class SceneRenderer : IDisposable
         public int Calls;
         public int Instances;
         public long Triangles;
-        public override readonly string ToString() => $"calls={Calls} instances={Instances} triangles={Triangles}";
+        /// <summary>Milliseconds spent collecting the instances (the rest of the scene's time is the draw calls).</summary>
+        public double GatherMs;
+        public override readonly string ToString() => $"calls={Calls} instances={Instances} triangles={Triangles} gather_ms={GatherMs:0.00}";
     }
 
     private DrawStats _stats;
@@ -157,7 +159,9 @@ public sealed partial class SceneRenderer : IDisposable
         if (cam == null || !IsValid) return false;
         cam.CalculateFrustumPlanes(_planes);
         _stats = default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(host);
+        _stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Begin3D(cam, host.Lighting);
         DrawBatches();
         DrawExtras(host);
