@@ -14,10 +14,16 @@ internal static class MeshBuilder
     /// Sides of a round part by its radius in metres. Figures are a few dozen pixels tall on screen, so a
     /// head needs six sides and an eye four; large props keep ten.
     /// </summary>
-    private static int RoundSides(float radius) => radius < 0.07f ? 6 : radius < 0.2f ? 8 : 10;
+    private static int RoundSides(float radius) => radius < 0.1f ? 6 : radius < 0.2f ? 8 : 10;
 
     private static (int Sides, int Rings) SphereSteps(float radius) =>
-        radius < 0.035f ? (4, 2) : radius < 0.07f ? (6, 3) : radius < 0.2f ? (6, 4) : (8, 5);
+        radius < 0.035f ? (4, 2) : radius < 0.12f ? (6, 3) : radius < 0.2f ? (6, 4) : (8, 5);
+
+    /// <summary>
+    /// A box thinner than this on one axis (a painted patch, a road marking) keeps only its two broad
+    /// faces: its edges are narrower than a pixel from the game's camera.
+    /// </summary>
+    public const float ThinBox = 0.015f;
 
     /// <summary>The triangles of a model as (position, normal, colour) triples, in the model's space.</summary>
     public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
@@ -141,18 +147,33 @@ internal static class MeshBuilder
             if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f) return;
             tris.Add((pa, N(a), part.Color)); tris.Add((pb, N(b), part.Color)); tris.Add((pc, N(c), part.Color));
         }
-        // A box face wholly inside another box of the model (a limb's joint, a patch's back) is never seen.
-        bool Hidden(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        // A flat face wholly inside another box of the model (a limb's joint, a patch's back, the cap of a
+        // neck sunk into the chest) is never seen. The face is convex, so its corners decide.
+        bool Hidden(ReadOnlySpan<Vector3> corners)
         {
             for (int k = 0; k < all.Count; k++)
-                if (k != index && InsideBox(all[k], a) && InsideBox(all[k], b) && InsideBox(all[k], c) && InsideBox(all[k], d))
-                    return true;
+            {
+                if (k == index) continue;
+                bool inside = true;
+                foreach (var p in corners)
+                    if (!InsideBox(all[k], p)) { inside = false; break; }
+                if (inside) return true;
+            }
             return false;
+        }
+        bool CapHidden(float y, int sides)
+        {
+            Span<Vector3> ring = stackalloc Vector3[sides];
+            for (int i = 0; i < sides; i++) ring[i] = P(Ring(i, sides) + new Vector3(0, y, 0));
+            return Hidden(ring);
         }
         switch (part.Shape)
         {
             case PartShape.Box:
+                int thin = ThinAxis(part.Size);
                 for (int axis = 0; axis < 3; axis++)
+                {
+                    if (thin >= 0 && axis != thin) continue;
                     for (int sgn = -1; sgn <= 1; sgn += 2)
                     {
                         var n = Axis(axis) * sgn;
@@ -160,19 +181,22 @@ internal static class MeshBuilder
                         var w = Axis((axis + 2) % 3);
                         if (sgn < 0) (u, w) = (w, u);
                         var a = n - u - w; var b = n + u - w; var c = n + u + w; var d = n - u + w;
-                        if (Hidden(P(a), P(b), P(c), P(d))) continue;
+                        if (Hidden([P(a), P(b), P(c), P(d)])) continue;
                         Tri(a, b, c); Tri(a, c, d);
                     }
+                }
                 break;
             case PartShape.Cylinder:
             case PartShape.Cone:
                 bool cone = part.Shape == PartShape.Cone;
                 int sides = RoundSides(Math.Max(half.X, half.Z));
+                bool bottomHidden = CapHidden(-1, sides);
+                bool topHidden = !cone && CapHidden(1, sides);
                 for (int i = 0; i < sides; i++)
                 {
                     var r0 = Ring(i, sides); var r1 = Ring(i + 1, sides);
                     var b0 = r0 - Vector3.UnitY; var b1 = r1 - Vector3.UnitY;
-                    Tri(-Vector3.UnitY, b0, b1);
+                    if (!bottomHidden) Tri(-Vector3.UnitY, b0, b1);
                     if (cone)
                     {
                         Tri(b0, Vector3.UnitY, b1);
@@ -180,7 +204,7 @@ internal static class MeshBuilder
                     else
                     {
                         var t0 = r0 + Vector3.UnitY; var t1 = r1 + Vector3.UnitY;
-                        Tri(Vector3.UnitY, t1, t0);
+                        if (!topHidden) Tri(Vector3.UnitY, t1, t0);
                         Tri(b0, t1, b1); Tri(b0, t0, t1);
                     }
                 }
@@ -208,6 +232,15 @@ internal static class MeshBuilder
                 }
                 break;
         }
+    }
+
+    /// <summary>The one axis along which a box is thin (see <see cref="ThinBox"/>), or -1.</summary>
+    private static int ThinAxis(Vector3 size)
+    {
+        int axis = size.X < size.Y ? (size.X < size.Z ? 0 : 2) : (size.Y < size.Z ? 1 : 2);
+        float smallest = axis == 0 ? size.X : axis == 1 ? size.Y : size.Z;
+        float next = axis == 0 ? Math.Min(size.Y, size.Z) : axis == 1 ? Math.Min(size.X, size.Z) : Math.Min(size.X, size.Y);
+        return smallest < ThinBox && next >= 2 * ThinBox ? axis : -1;
     }
 
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };

@@ -105,6 +105,10 @@ public sealed partial class SceneRenderer : IDisposable
 
     private DrawStats _stats;
 
+    /// <summary>Triangles sent between two flushes (see <see cref="GlFlush"/>).</summary>
+    private const int FlushTriangles = 6000;
+    private long _sinceFlush;
+
     public DrawStats Stats => _stats;
 
     /// <summary>Whether the shader compiled (false leaves the scene undrawn).</summary>
@@ -166,6 +170,9 @@ public sealed partial class SceneRenderer : IDisposable
         DrawBatches();
         DrawExtras(host);
         End3D();
+        // The scene goes to the rasteriser before the UI is drawn over it.
+        GlFlush.Now();
+        _sinceFlush = 0;
         return true;
     }
 
@@ -214,6 +221,8 @@ public sealed partial class SceneRenderer : IDisposable
         _stats.Triangles += (long)count * mesh.TriangleCount;
         Raylib.SetShaderValue(_shader, _locUnlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.DrawMeshInstanced(mesh, _material, instances, count);
+        _sinceFlush += (long)count * mesh.TriangleCount;
+        if (_sinceFlush >= FlushTriangles) { GlFlush.Now(); _sinceFlush = 0; }
     }
 
     private void DrawBatches()

@@ -56,20 +56,25 @@ public static partial class Models
             .Box(new(0, 0.07f, 0.135f), new(0.1f, 0.05f, 0.02f), P.ZombieMouth)
             .Ellipsoid(new(-0.04f, 0.27f, -0.03f), new(0.16f, 0.06f, 0.16f), P.Hair));
 
-    /// <summary>Arm with a torn sleeve on the upper part and bare skin below.</summary>
+    /// <summary>
+    /// Arm with a torn sleeve on the upper part and bare skin below, the hand at the wrist: the hand bone
+    /// only carries the hitbox, so a zombie is drawn with two instances fewer.
+    /// </summary>
     public static ModelData ZombieArm(int kind) => kind == 2
         ? Cached("z2:arm", static k => new ModelData(k)
             .Sphere(new(0, -0.01f, 0), 0.055f, P.PaleSkin)
             .Box(new(0, -0.19f, 0), new(0.08f, 0.36f, 0.08f), P.PaleSkin)
             .Box(new(0, -0.54f, 0), new(0.07f, 0.36f, 0.07f), P.PaleSkinShadow)
-            .Box(new(0, -0.1f, 0), new(0.09f, 0.14f, 0.09f), P.Rags))
+            .Box(new(0, -0.1f, 0), new(0.09f, 0.14f, 0.09f), P.Rags)
+            .Attach(ZombieHand(2), RigLayout.Zombie2.Hand))
         : Cached("z1:arm", static k => new ModelData(k)
             .Sphere(new(0, -0.02f, 0), 0.1f, P.ZombieShirt)
             .Box(new(0, -0.16f, 0), new(0.16f, 0.3f, 0.16f), P.ZombieShirt)
             .Box(new(0, -0.45f, 0), new(0.13f, 0.32f, 0.13f), P.ZombieSkin)
-            .Box(new(0.066f, -0.4f, 0.02f), new(0.01f, 0.1f, 0.06f), P.Blood));
+            .Box(new(0.066f, -0.4f, 0.02f), new(0.01f, 0.1f, 0.06f), P.Blood)
+            .Attach(ZombieHand(1), RigLayout.Zombie1.Hand));
 
-    /// <summary>A big clawed hand below the wrist.</summary>
+    /// <summary>A big clawed hand below the wrist (drawn as part of <see cref="ZombieArm"/>).</summary>
     public static ModelData ZombieHand(int kind) => kind == 2
         ? Cached("z2:hand", static k => new ModelData(k)
             .Box(new(0, -0.05f, 0), new(0.07f, 0.1f, 0.08f), P.PaleSkinShadow)

@@ -32,6 +32,13 @@ public static partial class Models
         return m;
     }
 
+    /// <summary>Adds the parts of another model, moved by an offset (a bone's child drawn with the bone).</summary>
+    private static ModelData Attach(this ModelData m, ModelData other, Vector3 offset)
+    {
+        foreach (var p in other.Parts) m.Parts.Add(p with { Center = p.Center + offset });
+        return m;
+    }
+
     /// <summary>A cylinder lying along x (wheels, logs, bags).</summary>
     private static ModelData CylinderX(this ModelData m, Vector3 center, float radius, float length, ColorF color) =>
         m.Part(PartShape.Cylinder, center, new Vector3(radius * 2, length, radius * 2), color, Rot.Euler(0, 0, 90));

@@ -24,7 +24,8 @@ public sealed record ZombieRig(int Kind, GameObject Root, GameObject Hips, GameO
 /// <summary>
 /// Builds figures as child objects of a root: hips under the root, torso and legs under the hips, head and
 /// arms under the torso, hands under the arms, each bone with its <see cref="MeshRenderer"/>, and a
-/// <see cref="BlobShadow"/> on the root. Works on templates and on live roots alike.
+/// <see cref="BlobShadow"/> on the root (a zombie's hands are drawn by its arms). Works on templates and on
+/// live roots alike.
 /// </summary>
 public static class Rigs
 {
@@ -62,8 +63,9 @@ public static class Rigs
         var head = Bone(torso, "head", l.Head, Models.ZombieHead(kind));
         var armL = Bone(torso, "armL", l.ArmL, Models.ZombieArm(kind));
         var armR = Bone(torso, "armR", l.ArmR, Models.ZombieArm(kind));
-        var handL = Bone(armL, "handL", l.Hand, Models.ZombieHand(kind));
-        var handR = Bone(armR, "handR", l.Hand, Models.ZombieHand(kind));
+        // The arm's model draws the hand; the hand bones carry the hitboxes.
+        var handL = Node(armL, "handL", l.Hand);
+        var handR = Node(armR, "handR", l.Hand);
         var legL = Bone(hips, "legL", l.LegL, Models.ZombieLeg(kind));
         var legR = Bone(hips, "legR", l.LegR, Models.ZombieLeg(kind));
         Shadow(root, l.ShadowRadius);

@@ -12,7 +12,7 @@ public sealed class ArtRigTests
         ("armL", "torso"), ("armR", "torso"), ("handL", "armL"), ("handR", "armR"),
     ];
 
-    private static void AssertFigure(GameObject root)
+    private static void AssertFigure(GameObject root, bool handsDrawnByArms = false)
     {
         Assert.NotNull(root.GetComponent<BlobShadow>());
         foreach (var (bone, parent) in Hierarchy)
@@ -21,7 +21,10 @@ public sealed class ArtRigTests
             Assert.True(o != null, $"no bone {bone}");
             Assert.Same(parent.Length == 0 ? root : root.FindChild(parent), o!.Parent);
             var r = o.GetComponent<MeshRenderer>();
-            Assert.True(r?.model is { Parts.Count: > 0 }, $"bone {bone} has no model");
+            if (handsDrawnByArms && bone.StartsWith("hand", StringComparison.Ordinal))
+                Assert.True(r == null, $"bone {bone} is drawn twice");
+            else
+                Assert.True(r?.model is { Parts.Count: > 0 }, $"bone {bone} has no model");
         }
     }
 
@@ -44,7 +47,7 @@ public sealed class ArtRigTests
     {
         var root = TestWorld.Template("zombie");
         var rig = Rigs.BuildZombie(root, kind);
-        AssertFigure(root);
+        AssertFigure(root, handsDrawnByArms: true);
         Assert.Equal(kind, rig.Kind);
         Assert.Same(root.FindChild("handL"), rig.HandL);
     }
