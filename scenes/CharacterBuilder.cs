@@ -67,6 +67,12 @@ public static class CharacterBuilder
         glow.color = new ColorF(0.5f, 0.8f, 1f, 1f);
         glow.radius = 3f;
 
+        // A faint cold light around the survivor.
+        var lantern = Child(root, "lantern", new Vector3(0, 1.2f, 0)).AddComponent<PointLight>();
+        lantern.color = new ColorF(0.65f, 0.75f, 1f, 1f);
+        lantern.radius = SceneValues.CharacterLightRadius;
+        lantern.intensity = SceneValues.CharacterLightIntensity;
+
         // Sound sources and clips.
         k.atessesicin = root.AddComponent<AudioSource>();
         k.hasarsesicin = root.AddComponent<AudioSource>();

@@ -40,6 +40,8 @@ public static class SceneValues
     public const float CharacterDrag = 8f;
     public const float CharacterRadius = 0.35f;
     public const float CharacterHeight = 1.8f;
+    /// <summary>The faint pool of light the survivor carries, so the ground around them reads at night.</summary>
+    public const float CharacterLightRadius = 7f, CharacterLightIntensity = 0.3f;
 
     // ---------------------------------------------------------------- weapons
     public const float PistolCapacity = 15, PistolStartReserve = 90;
