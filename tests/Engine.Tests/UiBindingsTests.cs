@@ -125,6 +125,22 @@ public sealed class UiBindingsTests
     }
 
     [Fact]
+    public void A_control_rebuilt_under_the_same_name_is_the_one_the_driver_holds()
+    {
+        using var w = new TestWorld();
+        var first = w.Stick(DeviceBindings.MoveStick, new Vector2(200, 500));
+        var driver = new ControlDriver();
+        driver.Apply(w.Host, new DeviceSnapshot { Up = true });
+        Assert.Equal(new Vector2(0, 1), first.Direction);
+
+        w.Host.Destroy(first.gameObject);
+        w.Step();
+        var second = w.Stick(DeviceBindings.MoveStick, new Vector2(200, 500));
+        driver.Apply(w.Host, new DeviceSnapshot { Right = true });
+        Assert.Equal(new Vector2(1, 0), second.Direction);
+    }
+
+    [Fact]
     public void The_driver_clicks_only_buttons_that_are_active_and_interactable()
     {
         using var w = new TestWorld();
