@@ -68,6 +68,10 @@ public static class Look
         return m;
     });
 
+    /// <summary>Litter, puddles, cracks and a paved medallion on the open part of the square.</summary>
+    public static ModelData PlazaDressing() => Models.PlazaDressing(Level.TownLayout.SquareHalf,
+        Level.TownLayout.Props.Where(p => p.Kind == "tree").Select(p => new System.Numerics.Vector2(p.At.X, p.At.Z)).ToList());
+
     public static ModelData GroundTile(float size, int variant) => Models.GroundTile(size, variant);
     public static ModelData RoadMarking(float length) => Models.RoadMarking(length, yellow: true);
     public static ModelData Crossing(float width) => Models.Crossing(width);

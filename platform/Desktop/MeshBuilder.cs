@@ -16,6 +16,9 @@ internal static class MeshBuilder
     /// </summary>
     private static int RoundSides(float radius) => radius < 0.1f ? 6 : radius < 0.2f ? 8 : 10;
 
+    /// <summary>Sides of a flat disc: a disc lies on the ground, where its outline shows at any size.</summary>
+    private static int DiscSides(float radius) => radius < 0.2f ? 12 : radius < 1f ? 20 : radius < 3f ? 32 : 48;
+
     private static (int Sides, int Rings) SphereSteps(float radius) =>
         radius < 0.035f ? (4, 2) : radius < 0.12f ? (6, 3) : radius < 0.2f ? (6, 4) : (8, 5);
 
@@ -224,7 +227,7 @@ internal static class MeshBuilder
                 }
                 break;
             case PartShape.Disc:
-                int discSides = 2 * RoundSides(Math.Max(half.X, half.Z));
+                int discSides = DiscSides(Math.Max(half.X, half.Z));
                 for (int i = 0; i < discSides; i++)
                 {
                     float t0 = MathF.Tau * i / discSides, t1 = MathF.Tau * (i + 1) / discSides;

@@ -56,6 +56,82 @@ public static partial class Models
         return m;
     });
 
+    /// <summary>
+    /// What lies on the paved square of the given half side, all flat on its top (y = 0.02): a round paved
+    /// medallion with a star at the centre, manhole covers, puddles, cracks, blown newspapers, and dead leaves
+    /// under the trees at the square's corners (<paramref name="trees"/>, on the ground plane).
+    /// </summary>
+    public static ModelData PlazaDressing(float half, IReadOnlyList<Vector2> trees) =>
+        Cached(Key("plaza", [half, .. trees.SelectMany(t => new[] { t.X, t.Y })]), k =>
+    {
+        var m = new ModelData(k);
+        const float top = 0.02f;
+        // The medallion: a dark ring, a lighter field and eight spokes around a dark hub.
+        m.Disc(new(0, top + 0.004f, 0), 6.6f, P.ConcreteDark.Scale(0.8f));
+        m.Disc(new(0, top + 0.006f, 0), 6.1f, P.Concrete.Scale(0.7f));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * 45f;
+            var dir = new Vector3(MathF.Sin(a * Rot.Deg2Rad), 0, MathF.Cos(a * Rot.Deg2Rad));
+            m.Box(dir * 3.6f + new Vector3(0, top + 0.009f, 0), new(0.1f, 0.004f, 4.4f), P.ConcreteDark.Scale(0.85f), Rot.Euler(0, a, 0));
+        }
+        m.Disc(new(0, top + 0.011f, 0), 1.3f, P.ConcreteDark.Scale(0.75f));
+        m.Disc(new(0, top + 0.013f, 0), 0.5f, P.Concrete.Scale(0.8f));
+
+        // Manhole covers with their bars.
+        foreach (var at in new Vector2[] { new(-10.5f, -6), new(9, 11.5f), new(12, -13) })
+        {
+            m.Disc(new(at.X, top + 0.004f, at.Y), 0.45f, P.MetalDark);
+            for (int b = -1; b <= 1; b++)
+                m.Box(new(at.X + b * 0.18f, top + 0.007f, at.Y), new(0.05f, 0.004f, 0.62f - 0.2f * MathF.Abs(b)), P.Metal.Scale(0.8f));
+        }
+
+        // Puddles: a few overlapping dark pools each.
+        for (int i = 0; i < 5; i++)
+        {
+            var c = new Vector3(-half + 4 + (2 * half - 8) * Hash01(i, 1, 41), top + 0.004f, -half + 4 + (2 * half - 8) * Hash01(i, 2, 41));
+            if (new Vector2(c.X, c.Z).Length() < 8) c.X += MathF.CopySign(8, c.X);
+            for (int j = 0; j < 3; j++)
+            {
+                var off = new Vector3(Hash01(i, j, 42) - 0.5f, 0.0005f * j, Hash01(i, j, 43) - 0.5f) * 1.6f;
+                m.Disc(c + off, 0.4f + 0.6f * Hash01(i, j, 44), P.Puddle);
+            }
+        }
+
+        // Cracks: short zigzags of dark lines.
+        for (int i = 0; i < 7; i++)
+        {
+            var at = new Vector3(-half + 3 + (2 * half - 6) * Hash01(i, 1, 51), top + 0.005f, -half + 3 + (2 * half - 6) * Hash01(i, 2, 51));
+            float yaw = 360 * Hash01(i, 3, 51);
+            for (int j = 0; j < 4; j++)
+            {
+                float len = 0.5f + 0.7f * Hash01(i, j, 52);
+                var dir = new Vector3(MathF.Sin(yaw * Rot.Deg2Rad), 0, MathF.Cos(yaw * Rot.Deg2Rad));
+                m.Box(at + dir * (len / 2), new(0.035f, 0.004f, len), P.AsphaltCrack, Rot.Euler(0, yaw, 0));
+                at += dir * len;
+                yaw += (j % 2 == 0 ? 1 : -1) * (25 + 30 * Hash01(i, j, 53));
+            }
+        }
+
+        // Newspapers blown across the square.
+        for (int i = 0; i < 26; i++)
+        {
+            var at = new Vector3(-half + 1 + (2 * half - 2) * Hash01(i, 1, 61), top + 0.006f + 0.001f * (i % 3), -half + 1 + (2 * half - 2) * Hash01(i, 2, 61));
+            var size = new Vector3(0.22f + 0.16f * Hash01(i, 3, 61), 0.004f, 0.18f + 0.14f * Hash01(i, 4, 61));
+            m.Box(at, size, i % 3 == 0 ? P.PaperDark : P.Paper, Rot.Euler(0, 360 * Hash01(i, 5, 61), 0));
+        }
+
+        // Dead leaves under the trees.
+        for (int t = 0; t < trees.Count; t++)
+            for (int i = 0; i < 14; i++)
+            {
+                float a = MathF.Tau * Hash01(t, i, 71), r = 0.6f + 2.6f * Hash01(t, i, 72);
+                var at = new Vector3(trees[t].X + MathF.Cos(a) * r, top + 0.006f, trees[t].Y + MathF.Sin(a) * r);
+                m.Box(at, new(0.09f, 0.004f, 0.06f), i % 2 == 0 ? P.Leaf : P.LeafDark, Rot.Euler(0, 360 * Hash01(t, i, 73), 0));
+            }
+        return m;
+    });
+
     /// <summary>A patch of bare earth, flat on the ground.</summary>
     public static ModelData DirtPatch(float radius) => Cached(Key("dirt", radius), k => new ModelData(k)
         .Disc(new(0, 0.004f, 0), radius, P.Dirt)

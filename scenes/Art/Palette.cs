@@ -60,6 +60,11 @@ public static class Palette
     public static readonly ColorF MarkingWhite = ColorF.Hex(0xC9C6B8);
     public static readonly ColorF MarkingYellow = ColorF.Hex(0xC9A23A);
     public static readonly ColorF Dirt = ColorF.Hex(0x3A3227);
+    public static readonly ColorF Puddle = ColorF.Hex(0x2B2F37);
+    public static readonly ColorF Paper = ColorF.Hex(0x9C988C);
+    public static readonly ColorF PaperDark = ColorF.Hex(0x6F6B62);
+    public static readonly ColorF Leaf = ColorF.Hex(0x4A3A22);
+    public static readonly ColorF LeafDark = ColorF.Hex(0x33281A);
     public static readonly ColorF WindowDark = ColorF.Hex(0x12151C);
     public static readonly ColorF WindowFrame = ColorF.Hex(0x3C3A36);
     public static readonly ColorF Door = ColorF.Hex(0x2C2118);

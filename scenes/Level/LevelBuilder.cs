@@ -109,6 +109,7 @@ public static class LevelBuilder
             if (!inner) Mesh(level, "pavement", Look.BlockPavement(20), new Vector3(bx + 10, 0, bz + 10));
         }
         Mesh(level, "square", Look.Square(square), Vector3.Zero);
+        Mesh(level, "plaza", Look.PlazaDressing(), Vector3.Zero);
         foreach (float s in TownLayout.Streets)
         {
             if (s == 0) continue;

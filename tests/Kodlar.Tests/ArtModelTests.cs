@@ -18,6 +18,7 @@ public sealed class ArtModelTests
         }
         yield return Models.GroundTile(10, 3); yield return Models.Sidewalk(12); yield return Models.RoadMarking(20);
         yield return Models.RoadMarking(1.5f, yellow: true); yield return Models.Crossing(8); yield return Models.DirtPatch(2);
+        yield return Models.PlazaDressing(17, [new Vector2(16, 16), new Vector2(-16, 16)]);
         yield return Models.Building(8, 6, 9, 2); yield return Models.BuildingLitWindows(8, 6, 9, 2);
         yield return Models.Building(3, 3, 3.2f, 5); yield return Models.BuildingLitWindows(3, 3, 3.2f, 5);
         yield return Models.BrokenWall(5); yield return Models.Fence(6); yield return Models.Car(1);
