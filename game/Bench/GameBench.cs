@@ -89,22 +89,26 @@ internal static class GameBench
         return 0;
     }
 
+    /// <summary>Frames drawn before the windowed measurement starts (shaders compiled, meshes uploaded).</summary>
+    private const int WindowWarmup = 120;
+
     private static int Windowed(EngineHost host, int frames, Action hold)
     {
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
         int n = 0;
         var profile = new DrawProfile();
-        var opts = new WindowOptions(1280, 720, false, frames + 120, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
+        var opts = new WindowOptions(1280, 720, false, frames + WindowWarmup, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
         host.Clock = Stopwatch.GetTimestamp;
         int rc = DesktopApp.Run(host, opts, h =>
         {
             hold();
-            if (n >= 120) foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
+            if (n >= WindowWarmup) foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
             long now = Stopwatch.GetTimestamp();
-            if (n++ >= 120) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+            if (n == WindowWarmup) profile.Reset();
+            if (n++ >= WindowWarmup) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;
             return true;
         });

@@ -24,6 +24,14 @@ public sealed class DrawProfile
     public double SimulationMs, GatherMs, SceneMs, UiMs, PresentMs;
     public long Calls, Instances, Triangles;
 
+    /// <summary>Starts the totals afresh (after a warm-up).</summary>
+    public void Reset()
+    {
+        Frames = 0;
+        SimulationMs = GatherMs = SceneMs = UiMs = PresentMs = 0;
+        Calls = Instances = Triangles = 0;
+    }
+
     public override string ToString()
     {
         double n = Math.Max(1, Frames);
