@@ -101,15 +101,17 @@ internal static class GameBench
         var opts = new WindowOptions(1280, 720, false, frames + WindowWarmup, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
+        long alloc0 = 0, alloc1 = 0;
         host.Clock = Stopwatch.GetTimestamp;
         int rc = DesktopApp.Run(host, opts, h =>
         {
             hold();
             if (n >= WindowWarmup) foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
             long now = Stopwatch.GetTimestamp();
-            if (n == WindowWarmup) profile.Reset();
+            if (n == WindowWarmup) { profile.Reset(); alloc0 = GC.GetAllocatedBytesForCurrentThread(); }
             if (n++ >= WindowWarmup) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
             last = now;
+            alloc1 = GC.GetAllocatedBytesForCurrentThread();
             return true;
         });
         if (rc != 0 || times.Count == 0) return rc == 0 ? 1 : rc;
@@ -120,6 +122,7 @@ internal static class GameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench game --window: {times.Count} frames measured, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}"));
         Console.WriteLine(profile.ToString());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes allocated per frame, drawing included: {(alloc1 - alloc0) / (double)times.Count:0}"));
         Console.WriteLine("mean ms per phase: " + string.Join("  ", phaseList.Where(p => p != FramePhase.Draw).Select(p =>
             string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / times.Count:0.000}"))));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps={fps:0.0}"));
