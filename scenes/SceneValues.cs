@@ -58,6 +58,8 @@ public static class SceneValues
     public const float ZombieSpeed = 2.6f, ZombieAcceleration = 10f, ZombieTurn = 300f, ZombieStop = 0.6f, ZombieRadius = 0.4f;
     public const float Zombie2Speed = 3.9f, Zombie2Acceleration = 14f, Zombie2Turn = 420f, Zombie2Stop = 0.6f, Zombie2Radius = 0.33f;
     public const float ZombieHandRadius = 0.38f;
+    /// <summary>Beyond this distance from the camera (metres) zombies are drawn with their simpler models.</summary>
+    public const float ZombieDetailDistance = 16f;
 
     /// <summary>Cell size of the navigation grid, metres.</summary>
     public const float NavCell = 0.5f;

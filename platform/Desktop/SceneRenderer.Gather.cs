@@ -8,6 +8,9 @@ public sealed partial class SceneRenderer
 {
     private static readonly ColorF ShadowColor = new(0f, 0f, 0f, 0.7f);
 
+    /// <summary>Where the camera is this frame (models pick their far version by the distance to it).</summary>
+    private Vector3 _viewPos;
+
     /// <summary>Collects this frame's instances from the active objects.</summary>
     private void Gather(EngineHost host)
     {
@@ -29,8 +32,8 @@ public sealed partial class SceneRenderer
                 switch (comps[k])
                 {
                     case MeshRenderer { enabled: true, model: { } model } mr:
-                        var mm = Resolve(model);
                         var world = o.transform.WorldMatrix();
+                        var mm = Resolve(model.At(Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _viewPos)));
                         if (!InView(mm, world)) break;
                         if (mm.Instances.Count == 0) _frameBatches.Add(mm);
                         mm.Instances.Add(world, mr.tint);

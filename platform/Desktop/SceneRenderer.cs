@@ -162,6 +162,7 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
         cam.CalculateFrustumPlanes(_planes);
+        _viewPos = cam.transform.position;
         _stats = default;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(host);

@@ -29,6 +29,23 @@ public sealed class ArtModelTests
         yield return Models.MuzzleFlash(); yield return Models.BloodStain(1); yield return Models.BloodDroplet();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Zombie_bones_have_simpler_far_versions_in_their_own_colours(int kind)
+    {
+        foreach (var m in new[] { Models.ZombieHips(kind), Models.ZombieTorso(kind), Models.ZombieHead(kind), Models.ZombieArm(kind), Models.ZombieLeg(kind) })
+        {
+            var far = m.Far;
+            Assert.True(far != null, $"{m.Name} has no far version");
+            Assert.Equal(Zombi.Scenes.SceneValues.ZombieDetailDistance, m.FarDistance);
+            Assert.True(far!.Parts.Count < m.Parts.Count, $"{far.Name} is not simpler than {m.Name}");
+            Assert.Null(far.Far);
+            var colours = m.Parts.Select(p => p.Color).ToHashSet();
+            Assert.All(far.Parts, p => Assert.Contains(p.Color, colours));
+        }
+    }
+
     [Fact]
     public void Every_model_has_parts_of_positive_size_at_finite_places()
     {

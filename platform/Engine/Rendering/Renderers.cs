@@ -27,6 +27,23 @@ public sealed class ModelData(string name)
     public ModelData Sphere(Vector3 center, float radius, ColorF color) { Parts.Add(new(PartShape.Sphere, center, new Vector3(radius * 2), color)); return this; }
     public ModelData Cone(Vector3 center, float radius, float height, ColorF color) { Parts.Add(new(PartShape.Cone, center, new Vector3(radius * 2, height, radius * 2), color)); return this; }
 
+    /// <summary>A simpler model drawn in this one's place beyond <see cref="FarDistance"/> metres from the camera.</summary>
+    public ModelData? Far { get; private set; }
+
+    public float FarDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>Sets the simpler model drawn beyond <paramref name="distance"/> metres from the camera.</summary>
+    public ModelData WithFar(ModelData far, float distance)
+    {
+        Far = far;
+        FarDistance = distance;
+        return this;
+    }
+
+    /// <summary>The model to draw at a squared distance from the camera: the far version beyond its distance.</summary>
+    public ModelData At(float distanceSquared) =>
+        Far != null && distanceSquared > FarDistance * FarDistance ? Far : this;
+
     /// <summary>Slot for the device layer's mesh of this model.</summary>
     public object? DeviceHandle { get; set; }
     public override string ToString() => Name;
