@@ -134,6 +134,8 @@ public sealed partial class SceneRenderer : IDisposable
         mm.Name = model.Name;
         model.DeviceHandle = mm;
         _meshes.Add(mm);
+        // The far version is built with its model, so that a figure crossing the distance does not stall a frame.
+        if (model.Far is { } far) Resolve(far);
         return mm;
     }
 
