@@ -33,7 +33,10 @@ public sealed partial class SceneRenderer
                 {
                     case MeshRenderer { enabled: true, model: { } model } mr:
                         var world = o.transform.WorldMatrix();
-                        var mm = Resolve(model.At(Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _viewPos)));
+                        // Resolving the model itself first builds its far version too (see Resolve).
+                        var mm = Resolve(model);
+                        var shown = model.At(Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _viewPos));
+                        if (shown != model) mm = Resolve(shown);
                         if (!InView(mm, world)) break;
                         if (mm.Instances.Count == 0) _frameBatches.Add(mm);
                         mm.Instances.Add(world, mr.tint);
