@@ -43,10 +43,13 @@ public static class TownLayout
         new(-57.5f, 0, 30), new(57.5f, 0, -30), new(30, 0, 57.5f), new(-30, 0, -57.5f),
     ];
 
-    /// <summary>The eight wander waypoints: street crossings and corners of the square.</summary>
+    /// <summary>
+    /// The eight wander waypoints: the crossings where the main streets leave the square, and the square's
+    /// corners, so that wandering zombies drift through the square now and then.
+    /// </summary>
     public static readonly Vector3[] Waypoints =
     [
-        new(-30, 0, -30), new(30, 0, -30), new(-30, 0, 30), new(30, 0, 30),
+        new(-12, 0, -12), new(12, 0, -12), new(-12, 0, 12), new(12, 0, 12),
         new(0, 0, -30), new(0, 0, 30), new(-30, 0, 0), new(30, 0, 0),
     ];
 

@@ -10,19 +10,21 @@ public sealed class BotTests
         var r = ZombiProcess.Run(["--headless", "--bot", "--frames", "18000", "--seed", "7", "--dump", dump, "--dump-every", "600", "--data-dir", dir], timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var frames = ZombiProcess.ReadDump(dump);
-        int maxCount = 0;
+        // The bot may die and start again on the way: the score and level are judged at their best.
+        int maxCount = 0, bestScore = 0, bestLevel = 0;
         foreach (var f in frames)
         {
             var k = ZombiProcess.Statics(f, "karakterkontrol");
             int count = k.GetProperty("zombisayisi").GetInt32(), cap = k.GetProperty("maxzombi").GetInt32();
             Assert.True(count <= cap, $"zombisayisi {count} above maxzombi {cap} at frame {f.GetProperty("frame")}");
             maxCount = Math.Max(maxCount, count);
+            bestScore = Math.Max(bestScore, k.GetProperty("skor").GetInt32());
+            bestLevel = Math.Max(bestLevel, k.GetProperty("level").GetInt32());
         }
         Assert.True(maxCount > 0, "no zombie ever spawned");
-        var last = frames[^1];
-        var state = ZombiProcess.Statics(last, "karakterkontrol");
-        Assert.True(state.GetProperty("skor").GetInt32() > 0, "the bot never scored");
-        Assert.True(state.GetProperty("level").GetInt32() > 1, "the level never rose");
+        Assert.True(bestScore > 0, "the bot never scored");
+        Assert.True(bestLevel > 1, "the level never rose");
+        Assert.Equal(18000, frames[^1].GetProperty("frame").GetInt64());
         var log = File.ReadAllText(Path.Combine(dir, "zombi.log"));
         Assert.DoesNotContain("error:", log, StringComparison.Ordinal);
     }
