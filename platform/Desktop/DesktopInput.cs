@@ -19,15 +19,7 @@ public sealed class DesktopInput : IInputSource
     private readonly HashSet<KeyboardKey> _pressed = [];
     private bool _mouseDown;
     private bool _mouseOnControl;
-    private bool _mouseActive;
-    private Vector2 _lastMouse;
-    private int _polls;
-
-    /// <summary>
-    /// Frames after the window opens in which a change of cursor position is not taken as the player moving
-    /// the mouse: the first readings are a placeholder (0, 0) until the window gets its first pointer event.
-    /// </summary>
-    private const int SettlingPolls = 10;
+    private readonly CursorActivity _cursor = new();
 
     /// <summary>Set by the loop: while an ad card is up the pointers go to it, not to the game.</summary>
     public LocalAdService? AdCard { get; set; }
@@ -54,11 +46,9 @@ public sealed class DesktopInput : IInputSource
         PollMouse(host, mouse);
         PollTouches(input);
 
-        if (_polls < SettlingPolls) _polls++;
-        else if (Vector2.DistanceSquared(mouse, _lastMouse) > 1f) _mouseActive = true;
-        _lastMouse = mouse;
+        _cursor.Read(mouse);
         var snapshot = Snapshot(host, mouse);
-        if (snapshot.RightStick.Length() >= DeviceBindings.PadDeadZone) _mouseActive = false;
+        if (snapshot.RightStick.Length() >= DeviceBindings.PadDeadZone) _cursor.OtherDeviceUsed();
         _driver.Apply(host, snapshot);
     }
 
@@ -116,7 +106,7 @@ public sealed class DesktopInput : IInputSource
             _touches.Remove(id);
         }
         input.SetTouches(_touchList);
-        if (n > 0) _mouseActive = false;
+        if (n > 0) _cursor.OtherDeviceUsed();
     }
 
     private void ReleaseAll(InputState input, Vector2 mouse)
@@ -143,7 +133,7 @@ public sealed class DesktopInput : IInputSource
             padStart = Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight);
         }
         Vector2? fromCharacter = null;
-        if (_mouseActive && Raylib.IsCursorOnScreen() && CharacterOnScreen(host) is { } at)
+        if (_cursor.Active && Raylib.IsCursorOnScreen() && CharacterOnScreen(host) is { } at)
             fromCharacter = new Vector2(mouse.X - at.X, at.Y - mouse.Y);
         return new DeviceSnapshot
         {
