@@ -19,6 +19,7 @@ public sealed partial class SceneRenderer
         _shadows.Count = 0;
         _glows.Count = 0;
         _particles.Count = 0;
+        _lightsSeen.Clear();
         _seenTrails.Clear();
         double now = host.Time.Now;
         var objects = host.Objects;
@@ -51,6 +52,8 @@ public sealed partial class SceneRenderer
                         float gr = Math.Max(0.1f, pl.radius * 0.6f);
                         var gc = pl.color.Scale(0.6f * Math.Clamp(pl.intensity, 0f, 4f));
                         _glows.Add(Matrix4x4.CreateScale(gr, 1, gr) * Matrix4x4.CreateTranslation(lp.X, 0.03f, lp.Z), gc.WithAlpha(1f));
+                        var lc = pl.color.Scale(Math.Clamp(pl.intensity, 0f, 4f));
+                        _lightsSeen.Add((lp, Math.Max(0.1f, pl.radius), new Vector3(lc.r, lc.g, lc.b)));
                         break;
                     case Engine.ParticleSystem ps:
                         AddParticles(ps);

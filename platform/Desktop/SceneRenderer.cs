@@ -13,6 +13,15 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Shader _shader;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
+    private readonly List<(Vector3 Pos, float Radius, Vector3 Color)> _lightsSeen = [];
+    private int _pointLightCount;
+    private Vector3 _baseLight;
+
+    /// <summary>How many point lights, the nearest to where the camera looks, light the small models.</summary>
+    private const int MaxPointLights = 8;
+
+    /// <summary>Models whose bounding sphere is smaller than this (metres) take the point lights.</summary>
+    private const float PointLitRadius = 1.5f;
     private readonly List<ModelMesh> _meshes = [];
     private readonly List<ModelMesh> _frameBatches = [];
     private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
@@ -170,6 +179,7 @@ public sealed partial class SceneRenderer : IDisposable
         Gather(host);
         _stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Begin3D(cam, host.Lighting);
+        ChoosePointLights(cam, host.Lighting);
         DrawBatches();
         DrawExtras(host);
         End3D();
@@ -215,6 +225,64 @@ public sealed partial class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(ColorF c) => new(c.r, c.g, c.b);
 
+    /// <summary>
+    /// Moves the point lights nearest to where the camera looks (the middle of the screen on the ground) to
+    /// the front of the list; those light the small models this frame.
+    /// </summary>
+    private void ChoosePointLights(Engine.Camera cam, Lighting lighting)
+    {
+        var t = cam.transform;
+        var forward = t.forward;
+        var focus = t.position + forward * (forward.Y < -0.05f ? t.position.Y / -forward.Y : 15f);
+        _pointLightCount = Math.Min(MaxPointLights, _lightsSeen.Count);
+        for (int i = 0; i < _pointLightCount; i++)
+        {
+            int nearest = i;
+            float best = float.MaxValue;
+            for (int k = i; k < _lightsSeen.Count; k++)
+            {
+                float d = Vector3.DistanceSquared(_lightsSeen[k].Pos, focus);
+                if (d < best) { best = d; nearest = k; }
+            }
+            (_lightsSeen[i], _lightsSeen[nearest]) = (_lightsSeen[nearest], _lightsSeen[i]);
+        }
+        // What a model's colour is lit by without point lights: the ambient and about half the sun.
+        _baseLight = Vector3.Max(Rgb(lighting.Ambient) + Rgb(lighting.LightColor) * 0.5f, new Vector3(0.05f));
+    }
+
+    /// <summary>
+    /// Adds the chosen point lights to a batch of small models: each instance's tint grows by the light at
+    /// its place (falling off linearly to the light's radius) over the light it already has. A figure a few
+    /// dozen pixels tall shows the light as a whole, so per instance is enough.
+    /// </summary>
+    private void LightInstances(InstanceList list)
+    {
+        if (_pointLightCount == 0) return;
+        var lights = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_lightsSeen)[.._pointLightCount];
+        var items = list.Items;
+        for (int n = 0; n < list.Count; n++)
+        {
+            ref var m = ref items[n];
+            var gain = LightGain(new Vector3(m.M14, m.M24, m.M34), lights, _baseLight);
+            m.M41 *= gain.X; m.M42 *= gain.Y; m.M43 *= gain.Z;
+        }
+    }
+
+    /// <summary>
+    /// How much brighter, per channel, a model at <paramref name="at"/> is drawn for the point lights: one
+    /// plus the light reaching it (falling off linearly to each light's radius) over the light it has anyway.
+    /// </summary>
+    internal static Vector3 LightGain(Vector3 at, ReadOnlySpan<(Vector3 Pos, float Radius, Vector3 Color)> lights, Vector3 baseLight)
+    {
+        var add = Vector3.Zero;
+        foreach (var (pos, radius, color) in lights)
+        {
+            float fall = 1f - Vector3.Distance(at, pos) / radius;
+            if (fall > 0f) add += color * fall;
+        }
+        return Vector3.One + add / baseLight;
+    }
+
     /// <summary>Draws one mesh at many places in one call (instance tint in the spare row).</summary>
     public void DrawInstances(Mesh mesh, Matrix4x4[] instances, int count, bool unlit)
     {
@@ -231,7 +299,11 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawBatches()
     {
         foreach (var b in _frameBatches)
-            if (!b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, false);
+        {
+            if (b.Unlit) continue;
+            if (b.BoundsRadius < PointLitRadius) LightInstances(b.Instances);
+            DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, false);
+        }
         foreach (var b in _frameBatches)
             if (b.Unlit) DrawInstances(b.Mesh, b.Instances.Items, b.Instances.Count, true);
     }

@@ -3,7 +3,9 @@ namespace Zombi.Desktop;
 /// <summary>
 /// The one scene shader: instanced, per-instance tint in the matrix's spare row, one directional light,
 /// ambient, fog. Light and fog are worked out per vertex (faces are flat and figures small on screen), so
-/// each pixel only writes its interpolated colour: the software rasteriser is bound by pixels filled.
+/// each pixel only writes its interpolated colour: the software rasteriser is bound by pixels filled. Point
+/// lights are not here: the renderer folds them into the tint of each small model's instance (a loop over
+/// lights per vertex cost more than half the frame on the software rasteriser).
 /// </summary>
 internal static class Shaders
 {
