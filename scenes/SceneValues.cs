@@ -53,6 +53,8 @@ public static class SceneValues
     /// <summary>Bullet speeds (units per second) and lifetimes (scaled seconds).</summary>
     public const float PistolBulletSpeed = 55f, PistolBulletLife = 0.8f;
     public const float RifleBulletSpeed = 75f, RifleBulletLife = 0.6f;
+    /// <summary>The warm glow a bullet carries in flight.</summary>
+    public const float ShotLightRadius = 2.8f, ShotLightIntensity = 0.55f;
 
     // ---------------------------------------------------------------- zombies
     public const float ZombieSpeed = 2.6f, ZombieAcceleration = 10f, ZombieTurn = 300f, ZombieStop = 0.6f, ZombieRadius = 0.4f;

@@ -51,6 +51,11 @@ public sealed class CombatTemplates
         flash.direction = Vector3.UnitZ;
         flash.color = new ColorF(1f, 0.9f, 0.5f, 1f);
         flash.endColor = new ColorF(1f, 0.45f, 0.1f, 0f);
+        // The shot's glow travels with the tracer, lighting the ground and the figures it passes.
+        var glow = o.AddComponent<PointLight>();
+        glow.color = new ColorF(1f, 0.75f, 0.4f, 1f);
+        glow.radius = SceneValues.ShotLightRadius;
+        glow.intensity = SceneValues.ShotLightIntensity;
         return o;
     }
 
