@@ -13,15 +13,6 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly Shader _shader;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
-    private readonly List<(Vector3 Pos, float Radius, Vector3 Color)> _lightsSeen = [];
-    private int _pointLightCount;
-    private Vector3 _baseLight;
-
-    /// <summary>How many point lights, the nearest to where the camera looks, light the small models.</summary>
-    private const int MaxPointLights = 8;
-
-    /// <summary>Models whose bounding sphere is smaller than this (metres) take the point lights.</summary>
-    private const float PointLitRadius = 1.5f;
     private readonly List<ModelMesh> _meshes = [];
     private readonly List<ModelMesh> _frameBatches = [];
     private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
@@ -31,6 +22,17 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly HashSet<TrailRenderer> _seenTrails = [];
     private bool _disposed;
     private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
+
+    /// <summary>This frame's point lights; the first <see cref="_pointLightCount"/> light the small models.</summary>
+    private readonly List<(Vector3 Pos, float Radius, Vector3 Color)> _lightsSeen = [];
+    private int _pointLightCount;
+    private Vector3 _baseLight;
+
+    /// <summary>How many point lights, the nearest to where the camera looks, light the small models.</summary>
+    private const int MaxPointLights = 8;
+
+    /// <summary>Models whose bounding sphere is smaller than this (metres) take the point lights.</summary>
+    private const float PointLitRadius = 1.5f;
 
     /// <summary>A model's device mesh and this frame's instances, kept in <see cref="ModelData.DeviceHandle"/>.</summary>
     internal sealed class ModelMesh(SceneRenderer owner, MeshBuilder.MeshArrays arrays, Mesh mesh, bool unlit)
