@@ -20,21 +20,9 @@ internal sealed class Bot : IInputSource
     private bool _rifle = true;
     private float _wander;
     private readonly Plane[] _planes = new Plane[6];
-    private readonly Dictionary<string, GameObject?> _found = new(StringComparer.Ordinal);
-    private int _foundForLoad = -1;
+    private readonly SceneLookup _scene = new();
 
-    /// <summary>A named object of the current scene, looked up once per scene load.</summary>
-    private GameObject? Find(EngineHost host, string name)
-    {
-        if (_foundForLoad != host.Scenes.LoadCount)
-        {
-            _found.Clear();
-            _foundForLoad = host.Scenes.LoadCount;
-        }
-        if (!_found.TryGetValue(name, out var o) || o is { IsDestroyed: true })
-            _found[name] = o = host.FindByName(name);
-        return o;
-    }
+    private GameObject? Find(EngineHost host, string name) => _scene.Find(host, name);
 
     public void Poll(EngineHost host)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zombi.Engine;
 using P = Zombi.Scenes.Art.Palette;
 
@@ -142,11 +143,11 @@ public static partial class Models
         ? Cached("z2:arm:far", static k => new ModelData(k)
             .Box(new(0, -0.19f, 0), new(0.08f, 0.38f, 0.08f), P.PaleSkin)
             .Box(new(0, -0.54f, 0), new(0.07f, 0.36f, 0.07f), P.PaleSkinShadow)
-            .Box(RigLayout.Zombie2.Hand + new System.Numerics.Vector3(0, -0.07f, 0.005f), new(0.07f, 0.14f, 0.08f), P.PaleSkin))
+            .Box(RigLayout.Zombie2.Hand + new Vector3(0, -0.07f, 0.005f), new(0.07f, 0.14f, 0.08f), P.PaleSkin))
         : Cached("z1:arm:far", static k => new ModelData(k)
             .Box(new(0, -0.15f, 0), new(0.16f, 0.32f, 0.16f), P.ZombieShirt)
             .Box(new(0, -0.45f, 0), new(0.13f, 0.32f, 0.13f), P.ZombieSkin)
-            .Box(RigLayout.Zombie1.Hand + new System.Numerics.Vector3(0, -0.08f, 0.01f), new(0.12f, 0.16f, 0.12f), P.ZombieSkinDark));
+            .Box(RigLayout.Zombie1.Hand + new Vector3(0, -0.08f, 0.01f), new(0.12f, 0.16f, 0.12f), P.ZombieSkinDark));
 
     private static ModelData FarLeg(int kind) => kind == 2
         ? Cached("z2:leg:far", static k => new ModelData(k)

@@ -9,23 +9,8 @@ namespace Zombi.Engine;
 public sealed class ControlDriver
 {
     private readonly HashSet<string> _holding = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, GameObject> _controls = new(StringComparer.Ordinal);
-    private int _controlsForLoad = -1;
+    private readonly SceneLookup _controls = new();
     private BindingState _state = BindingState.Initial;
-
-    /// <summary>A named control of the current scene, remembered until the next scene load once found.</summary>
-    private GameObject? Control(EngineHost host, string name)
-    {
-        if (_controlsForLoad != host.Scenes.LoadCount)
-        {
-            _controls.Clear();
-            _controlsForLoad = host.Scenes.LoadCount;
-        }
-        if (_controls.TryGetValue(name, out var o) && o is { IsDestroyed: false }) return o;
-        o = host.FindByName(name);
-        if (o != null) _controls[name] = o;
-        return o;
-    }
 
     public BindingState State => _state;
 
@@ -38,7 +23,7 @@ public sealed class ControlDriver
         HoldStick(host, DeviceBindings.DodgeStick, actions.Dodge);
         foreach (var name in actions.Clicks)
         {
-            var o = Control(host, name);
+            var o = _controls.Find(host, name);
             if (o == null || !o.ActiveInHierarchy || !UiSystem.IsInteractable(o)) continue;
             o.GetComponent<UiButton>()?.Click();
         }
@@ -47,7 +32,7 @@ public sealed class ControlDriver
 
     private void HoldStick(EngineHost host, string name, Vector2? value)
     {
-        var stick = Control(host, name)?.GetComponent<Joystick>();
+        var stick = _controls.Find(host, name)?.GetComponent<Joystick>();
         if (stick == null) { _holding.Remove(name); return; }
         if (value is { } v)
         {
