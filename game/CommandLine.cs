@@ -18,6 +18,7 @@ internal sealed record CommandLine
     public string? Dump { get; init; }
     public int DumpEvery { get; init; } = 60;
     public string? Input { get; init; }
+    public string? AudioOut { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     /// <summary>"bench" and what follows it, when the first argument is "bench".</summary>
@@ -27,7 +28,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--audio-out FILE]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N]
@@ -44,6 +45,7 @@ internal sealed record CommandLine
           --msaa            4x multisampling
           --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
           --input FILE      replay scripted input (JSON lines: frame, stick/press/release)
+          --audio-out FILE  write what the mixer plays to a WAV file (mono, 32-bit float, 22050 Hz)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -102,6 +104,9 @@ internal sealed record CommandLine
                     break;
                 case "--input":
                     if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }
+                    break;
+                case "--audio-out":
+                    if (Next() is string ao) c = c with { AudioOut = ao }; else { error = "--audio-out needs a file name"; return null; }
                     break;
                 default:
                     error = $"unknown argument \"{a}\"";

@@ -50,7 +50,23 @@ internal static class Runner
             Console.Error.WriteLine($"zombi: cannot write the dump file {cl.Dump}: {e.Message}");
             return 2;
         }
+        WavRecorder? wav = null;
+        if (cl.AudioOut != null)
+        {
+            try
+            {
+                wav = new WavRecorder(cl.AudioOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                dump?.Dispose();
+                Console.Error.WriteLine($"zombi: cannot write the audio file {cl.AudioOut}: {e.Message}");
+                return 2;
+            }
+            host.Audio.AddOutput(wav);
+        }
         int exit = 0;
+        using (wav)
         using (dump)
         {
             bool AfterFrame(EngineHost h)
@@ -82,6 +98,11 @@ internal static class Runner
                 if (exit == 0) exit = rc;
             }
             if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+            if (wav != null)
+            {
+                host.Audio.RemoveOutput(wav);
+                if (wav.Failure != null) host.Log.Error($"the audio file {cl.AudioOut} is incomplete: {wav.Failure}");
+            }
         }
         host.Log.Flush();
         if (cl.Headless)

@@ -24,6 +24,7 @@ public static class GameScene
 
         var character = CharacterBuilder.Build(combat);
         host.Add(character.Root);
+        host.Audio.Listener = character.Root.transform;
 
         var hud = HudBuilder.Build(host, character);
         CameraRig.Build(host, character.Root, hud, zombie1, zombie2);

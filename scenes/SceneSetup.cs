@@ -15,5 +15,6 @@ public static class SceneSetup
         host.Physics.queriesHitTriggers = SceneValues.QueriesHitTriggers;
         host.Scenes.Register(MenuScene.Index, MenuScene.Build);
         host.Scenes.Register(GameScene.Index, GameScene.Build);
+        Art.Sounds.StartNightAmbience();
     }
 }

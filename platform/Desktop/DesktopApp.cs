@@ -107,8 +107,7 @@ public static class DesktopApp
         OpenWindow(options, host.Log);
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
-        var previousBackend = host.Audio.Backend;
-        if (audio != null) host.Audio.Backend = audio;
+        if (audio != null) host.Audio.AddOutput(audio);
         var input = new DesktopInput { AdCard = host.Ads as LocalAdService };
         host.InputSources.Add(input);
         try
@@ -176,7 +175,7 @@ public static class DesktopApp
             host.InputSources.Remove(input);
             if (audio != null)
             {
-                host.Audio.Backend = previousBackend;
+                host.Audio.RemoveOutput(audio);
                 audio.Dispose();
             }
             CloseWindow();
