@@ -88,7 +88,19 @@ public sealed partial class EngineHost : IDisposable
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame with the given real seconds since the previous one (drawing is the caller's).</summary>
+    /// <summary>
+    /// Everything a driver does once per frame except drawing: the frame's phases, then the audio device and the
+    /// advertising service, each given the same real seconds. Every driver (the window, the headless run, the
+    /// benchmarks, the test worlds) calls this, so none of them drifts from the others.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        Frame(realDelta);
+        Audio.Update(realDelta);
+        Ads?.Update(realDelta);
+    }
+
+    /// <summary>Runs the frame's phases with the given real seconds since the previous one (see <see cref="Step"/>).</summary>
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
