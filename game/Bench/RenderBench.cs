@@ -167,7 +167,7 @@ internal static class RenderBench
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            _scene.End3D();
+            SceneRenderer.End3D();
             ui.DrawText(DemoLevel.Caption, new ScreenRect(20, 16, 600, 40), 28, TextAlign.Left, ColorF.White, 1, true);
         }
 
