@@ -112,7 +112,7 @@ public sealed class ScriptFailureTests
         public IEnumerator Breaks()
         {
             yield return Wait(0);
-            throw new InvalidOperationException("routine broke");
+            throw new InvalidOperationException($"routine broke at start {Started}");
         }
     }
 
