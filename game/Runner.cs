@@ -27,6 +27,21 @@ internal static class Runner
                 return 2;
             }
         }
+        // The audio file is opened before anything else starts, so a wrong path costs nothing but one line.
+        WavRecorder? wav = null;
+        if (cl.AudioOut != null)
+        {
+            try
+            {
+                wav = new WavRecorder(cl.AudioOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"zombi: cannot write the audio file {cl.AudioOut}: {e.Message}");
+                return 2;
+            }
+        }
+        using var recording = wav;
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? Environment.TickCount;
         using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless });
@@ -38,6 +53,7 @@ internal static class Runner
         host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
+        if (wav != null) host.Audio.AddOutput(wav);
         host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);
 
         DumpWriter? dump = null;
@@ -50,23 +66,7 @@ internal static class Runner
             Console.Error.WriteLine($"zombi: cannot write the dump file {cl.Dump}: {e.Message}");
             return 2;
         }
-        WavRecorder? wav = null;
-        if (cl.AudioOut != null)
-        {
-            try
-            {
-                wav = new WavRecorder(cl.AudioOut);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                dump?.Dispose();
-                Console.Error.WriteLine($"zombi: cannot write the audio file {cl.AudioOut}: {e.Message}");
-                return 2;
-            }
-            host.Audio.AddOutput(wav);
-        }
         int exit = 0;
-        using (wav)
         using (dump)
         {
             bool AfterFrame(EngineHost h)
