@@ -73,9 +73,7 @@ internal static class Runner
                     long frames = cl.Frames ?? long.MaxValue;
                     for (long i = 0; i < frames; i++)
                     {
-                        host.Frame(HeadlessDelta);
-                        host.Audio.Update(HeadlessDelta);
-                        host.Ads?.Update(HeadlessDelta);
+                        host.Step(HeadlessDelta);
                         if (!AfterFrame(host)) break;
                     }
                 }

@@ -28,7 +28,6 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<GameObject> _flatten = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleSystem> _particles = [];
-    private readonly HashSet<Type> _failedScriptTypes = [];
     private int _nextId = 1;
     private long _nextOrder;
     private bool _anyDestroyed;
@@ -49,6 +48,7 @@ public sealed partial class EngineHost : IDisposable
         Physics = new PhysicsWorld(this);
         Quality = new Quality();
         Timings = new FrameTimings();
+        Failures = new ScriptFailures(this);
     }
 
     public EngineOptions Options { get; }
@@ -64,6 +64,9 @@ public sealed partial class EngineHost : IDisposable
     public PhysicsWorld Physics { get; }
     public Quality Quality { get; }
     public FrameTimings Timings { get; }
+
+    /// <summary>What happens to a script that throws: logged, counted, disabled after a run of failures.</summary>
+    public ScriptFailures Failures { get; }
 
     /// <summary>Particle buffers kept for reuse across short-lived particle systems.</summary>
     public ParticleBuffers ParticleBuffers { get; } = new();
@@ -88,7 +91,19 @@ public sealed partial class EngineHost : IDisposable
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame with the given real seconds since the previous one (drawing is the caller's).</summary>
+    /// <summary>
+    /// Everything a driver does once per frame except drawing: the frame's phases, then the audio device and the
+    /// advertising service, each given the same real seconds. Every driver (the window, the headless run, the
+    /// benchmarks, the test worlds) calls this, so none of them drifts from the others.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        Frame(realDelta);
+        Audio.Update(realDelta);
+        Ads?.Update(realDelta);
+    }
+
+    /// <summary>Runs the frame's phases with the given real seconds since the previous one (see <see cref="Step"/>).</summary>
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
@@ -126,7 +141,7 @@ public sealed partial class EngineHost : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     var s = _scripts[i];
-                    if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.FixedTick());
+                    if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Failures.Run(s, static x => x.FixedTick(), "in its fixed step");
                 }
                 Physics.Step(step);
             }
@@ -150,7 +165,7 @@ public sealed partial class EngineHost : IDisposable
         for (int i = 0; i < n; i++)
         {
             var s = _scripts[i];
-            if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.Tick());
+            if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Failures.Run(s, static x => x.Tick(), "in its per-frame step");
         }
         FlushDestroyed();
     }
@@ -190,24 +205,10 @@ public sealed partial class EngineHost : IDisposable
                 if (s.Created || s.gameObject.IsDestroyed) continue;
                 if (!s.gameObject.ActiveInHierarchy) continue; // queued again when it becomes active
                 s.Created = true;
-                Guard(s, static x => x.Create());
+                Failures.Run(s, static x => x.Create(), "in its creation step");
             }
         }
         _createBatch.Clear();
-    }
-
-    private void Guard(Script s, Action<Script> call)
-    {
-        try
-        {
-            call(s);
-        }
-        catch (Exception e)
-        {
-            // A failing script is a programming error: report it once per class and keep the game going.
-            if (_failedScriptTypes.Add(s.GetType()))
-                Log.Error($"{s.GetType().Name} on {s.gameObject.Name} failed: {e}");
-        }
     }
 
     // ------------------------------------------------------------------ objects

@@ -11,6 +11,7 @@ namespace Zombi.Engine;
 public sealed class Settings
 {
     public const string FileName = "settings.json";
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly string? _directory;
     private readonly Log _log;
@@ -83,7 +84,7 @@ public sealed class Settings
         {
             Directory.CreateDirectory(_directory!);
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(sorted, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            File.WriteAllText(tmp, JsonSerializer.Serialize(sorted, Indented) + "\n");
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
