@@ -1,14 +1,17 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Zombi.Game.Tests;
 
 /// <summary>A game stopped from outside keeps the score it had earned.</summary>
-public sealed partial class CloseTests
+public sealed class CloseTests
 {
-    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static partial int Kill(int pid, int signal);
+    private static int Kill(int pid, int signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal.ToString(System.Globalization.CultureInfo.InvariantCulture), pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        return kill.ExitCode;
+    }
 
     [Theory]
     [InlineData(15, 143)] // SIGTERM
