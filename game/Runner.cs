@@ -29,7 +29,7 @@ internal static class Runner
         }
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? Environment.TickCount;
-        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless });
+        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
         host.Clock = Stopwatch.GetTimestamp;
         host.ScreenWidth = cl.Width;
         host.ScreenHeight = cl.Height;
