@@ -44,7 +44,7 @@ internal static class GameBench
         SceneSetup.Configure(host);
         host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(GameScene.Index);
-        host.Frame(Runner.HeadlessDelta);
+        host.Step(Runner.HeadlessDelta);
         Fill(host);
         void Hold()
         {
@@ -54,7 +54,7 @@ internal static class GameBench
 
         if (window) return Windowed(host, frames, Hold);
 
-        for (int i = 0; i < warmup; i++) { Hold(); host.Frame(Runner.HeadlessDelta); }
+        for (int i = 0; i < warmup; i++) { Hold(); host.Step(Runner.HeadlessDelta); }
         var ms = new double[frames];
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
@@ -65,8 +65,7 @@ internal static class GameBench
         {
             Hold();
             long t0 = Stopwatch.GetTimestamp();
-            host.Frame(Runner.HeadlessDelta);
-            host.Audio.Update(Runner.HeadlessDelta);
+            host.Step(Runner.HeadlessDelta);
             ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
             var st = host.Physics.LastStepTimings;

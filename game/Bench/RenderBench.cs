@@ -49,7 +49,7 @@ internal static class RenderBench
             {
                 host.ScreenWidth = Raylib.GetScreenWidth();
                 host.ScreenHeight = Raylib.GetScreenHeight();
-                host.Frame(1f / 60f);
+                host.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 scene.Draw(host);
                 ui.Draw(host);

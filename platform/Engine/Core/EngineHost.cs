@@ -10,6 +10,8 @@ public sealed record EngineOptions
     public string? DataDir { get; init; }
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Debug lines go to zombi.log too (by default it holds info and above).</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>
@@ -36,13 +38,13 @@ public sealed partial class EngineHost : IDisposable
     {
         Options = options ?? new EngineOptions();
         Time = new GameTime();
-        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole };
+        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole, FileLevel = Options.Verbose ? LogLevel.Debug : LogLevel.Info };
         if (Options.DataDir != null) Log.OpenFile(Options.DataDir);
         Random = new Rng(Options.Seed);
         Settings = new Settings(Options.DataDir, Log);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
@@ -86,12 +88,22 @@ public sealed partial class EngineHost : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
-    public IEnumerable<ParticleSystem> Particles => _particles;
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame with the given real seconds since the previous one (drawing is the caller's).</summary>
+    /// <summary>
+    /// Everything a driver does once per frame except drawing: the frame's phases, then the audio device and the
+    /// advertising service, each given the same real seconds. Every driver (the window, the headless run, the
+    /// benchmarks, the test worlds) calls this, so none of them drifts from the others.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        Frame(realDelta);
+        Audio.Update(realDelta);
+        Ads?.Update(realDelta);
+    }
+
+    /// <summary>Runs the frame's phases with the given real seconds since the previous one (see <see cref="Step"/>).</summary>
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
@@ -139,9 +151,23 @@ public sealed partial class EngineHost : IDisposable
             }
             FlushDestroyed();
         }
-        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = step;
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step)
+        {
+            // The simulation fell behind: drop what the next frame could not catch up on, say so once, count the rest.
+            DroppedFixedSeconds += Time.FixedAccumulator - step;
+            if (DroppedFixedFrames++ == 0)
+                Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"the simulation fell behind: {Time.FixedAccumulator - step:0.###} s of fixed-step time dropped (said once; {nameof(DroppedFixedSeconds)} counts the rest)"));
+            Time.FixedAccumulator = step;
+        }
         FixedStepsLastFrame = steps;
     }
+
+    /// <summary>Fixed-step time dropped because a frame held more steps than it may run, in scaled seconds.</summary>
+    public double DroppedFixedSeconds { get; private set; }
+
+    /// <summary>Frames that dropped fixed-step time.</summary>
+    public long DroppedFixedFrames { get; private set; }
 
     /// <summary>How many fixed steps the last frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
