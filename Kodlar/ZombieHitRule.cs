@@ -17,6 +17,9 @@ internal interface IZombie
 /// <param name="DestroysHitter">The hitter removes itself once it has hit.</param>
 public readonly record struct HitterRow(float Damage, bool PlaysSound, bool StopsAtCooldown, bool DestroysHitter);
 
+/// <summary>One application of the hit rule, as observers hear of it: the zombie's health before and after.</summary>
+public readonly record struct ZombieHit(Script Hitter, HitterRow Row, Script Zombie, float HealthBefore, float HealthAfter);
+
 /// <summary>
 /// The one rule by which bullets and the player's hand wound zombies: health down, hit sound, the
 /// zombie's "eskihaledon" started, a blood copy left on the hit object, and the hitter removed where its
@@ -27,6 +30,9 @@ public static class ZombieHitRule
     public static readonly HitterRow RayBullet = new(5000f, PlaysSound: true, StopsAtCooldown: false, DestroysHitter: true);
     public static readonly HitterRow ForceBullet = new(1000f, PlaysSound: false, StopsAtCooldown: true, DestroysHitter: true);
     public static readonly HitterRow Hand = new(350f, PlaysSound: true, StopsAtCooldown: false, DestroysHitter: false);
+
+    /// <summary>Observers of every hit applied (statistics); they see the hit, they change nothing.</summary>
+    public static event Action<ZombieHit>? Applied;
 
     /// <summary>
     /// Tests the hit object's tag for each zombie kind in turn and applies the rule for the one that
@@ -51,7 +57,9 @@ public static class ZombieHitRule
             source.clip = vurmases;
             source.Play();
         }
+        float before = zombie.Health;
         zombie.Health -= row.Damage * host.Time.deltaTime;
+        Applied?.Invoke(new ZombieHit(hitter, row, zombieScript, before, zombie.Health));
         zombieScript.StartRoutine("eskihaledon");
 
         var blood = host.Instantiate(kan!, hit.transform.position, hitter.transform.rotation, hit);

@@ -83,4 +83,12 @@ public static class SceneValues
     public const int MenuQuality = 2;
     public const string AdsGameId = "zombi-desktop";
     public const string AdsRewardedUnit = "Rewarded_Desktop";
+
+    // ---------------------------------------------------------------- desktop input
+    /// <summary>The tags of the character and of the camera the game is seen through.</summary>
+    public const string CharacterTag = "Character", CameraTag = "MainCamera";
+    /// <summary>Height above the character's feet of the plane the mouse aims on: the guns' height.</summary>
+    public const float AimHeight = 1.2f;
+    /// <summary>The aim stick's length while keys or the mouse only aim (the character fires past 0.6).</summary>
+    public const float KeyAimLength = 0.5f;
 }

@@ -55,7 +55,7 @@ internal static partial class GameBench
         SceneSetup.Configure(host);
         host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(GameScene.Index);
-        host.Frame(Runner.HeadlessDelta);
+        host.Step(Runner.HeadlessDelta);
         load = new HeldLoad(host, Zombies);
         Fill(host, load);
         return host;
@@ -121,11 +121,7 @@ internal static partial class GameBench
     }
 
     /// <summary>One frame of the game as a driver runs it, without drawing.</summary>
-    private static void Step(EngineHost host)
-    {
-        host.Frame(Runner.HeadlessDelta);
-        host.Audio.Update(Runner.HeadlessDelta);
-    }
+    private static void Step(EngineHost host) => host.Step(Runner.HeadlessDelta);
 
     /// <summary>Places the crowd on the streets, copied from the spawn points' templates, both kinds alternately.</summary>
     private static void Fill(EngineHost host, HeldLoad load)

@@ -49,7 +49,7 @@ internal static class RenderBench
             {
                 host.ScreenWidth = Raylib.GetScreenWidth();
                 host.ScreenHeight = Raylib.GetScreenHeight();
-                host.Frame(1f / 60f);
+                host.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 scene.Draw(host);
                 ui.Draw(host);
@@ -186,7 +186,7 @@ internal static class RenderBench
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            _scene.End3D();
+            SceneRenderer.End3D();
             ui.DrawText(DemoLevel.Caption, new ScreenRect(20, 16, 600, 40), 28, TextAlign.Left, ColorF.White, 1, true);
         }
 

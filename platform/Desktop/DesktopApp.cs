@@ -143,9 +143,7 @@ public static class DesktopApp
                 float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-                host.Frame(dt);
-                host.Audio.Update(dt);
-                host.Ads?.Update(dt);
+                host.Step(dt);
                 if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;

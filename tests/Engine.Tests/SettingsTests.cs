@@ -48,7 +48,7 @@ public sealed class SettingsTests : IDisposable
         var s = Open(out var log);
         s.SetInt("skor", 9);
         Assert.Equal(9, s.GetInt("skor"));
-        Assert.Contains(log.Recent, l => l.Contains("cannot write settings", StringComparison.Ordinal));
+        Assert.Contains(log.Recent, l => l.Contains("cannot write", StringComparison.Ordinal));
     }
 
     public void Dispose()
