@@ -44,7 +44,7 @@ public sealed partial class EngineHost : IDisposable
         Settings = new Settings(Options.DataDir, Log);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
@@ -88,8 +88,6 @@ public sealed partial class EngineHost : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
-    public IEnumerable<ParticleSystem> Particles => _particles;
 
     // ------------------------------------------------------------------ the frame
 
