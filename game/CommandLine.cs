@@ -31,7 +31,8 @@ internal sealed record CommandLine
                      [--dump FILE [--dump-every N]] [--input FILE] [--verbose]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
-               zombi bench game [--window] [--frames N]
+               zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
+               zombi bench all
 
           --headless        run without a window (deterministic: 1/60 s per frame)
           --frames N        stop after N frames

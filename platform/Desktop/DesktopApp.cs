@@ -46,6 +46,9 @@ public static class DesktopApp
 {
     public const string Title = "Zombi";
 
+    /// <summary>Logged once the first frame is on screen (start-up is timed to it).</summary>
+    public const string FirstFrameLine = "first frame shown";
+
     /// <summary>Whether an X display can be opened (checked before the window library is touched).</summary>
     public static bool HasDisplay(out string reason) => NativeDisplay.CanOpen(out reason);
 
@@ -106,6 +109,13 @@ public static class DesktopApp
         }
     }
 
+    private static void LogFirstFrame(Log log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{FirstFrameLine} {(DateTime.Now - self.StartTime).TotalSeconds:0.000} s after the program started"));
+    }
+
     /// <summary>Runs frames until the window closes or the frame limit; afterFrame returning false stops.</summary>
     public static int Run(EngineHost host, WindowOptions options, Func<EngineHost, bool> afterFrame)
     {
@@ -157,6 +167,7 @@ public static class DesktopApp
                     if (!SaveScreenshot(options.Screenshot, host.Log)) exit = 1;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1) LogFirstFrame(host.Log);
                 if (host.Clock != null) host.Timings.Mark(FramePhase.Draw);
                 if (profile != null)
                 {
