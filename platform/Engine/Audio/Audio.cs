@@ -35,18 +35,13 @@ public sealed class AudioSystem
     /// <summary>The mixer's output rate; the synthesised clips use the same, so they need no resampling.</summary>
     public const int OutputRate = 22050;
 
-    private readonly EngineHost _host;
     private readonly List<IAudioOutput> _outputs = [];
     private float[] _block = new float[1024];
     private double _samplesDue;
     private bool _paused;
     private float _master = 1f, _effects = 1f, _ambience = 1f;
 
-    internal AudioSystem(EngineHost host)
-    {
-        _host = host;
-        Mixer = new AudioMixer(this);
-    }
+    internal AudioSystem() => Mixer = new AudioMixer(this);
 
     public AudioMixer Mixer { get; }
 
@@ -131,8 +126,6 @@ public sealed class AudioSystem
 
     /// <summary>How many sounds were started since the engine began (for tests and dumps).</summary>
     public int PlayCount { get; internal set; }
-
-    internal EngineHost Host => _host;
 }
 
 /// <summary>A sound emitter on an object: a clip, play from the start, stop, and whether it is playing.</summary>
