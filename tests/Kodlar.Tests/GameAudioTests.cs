@@ -20,6 +20,7 @@ public sealed class GameAudioTests
     private static Recording Play(float effects, float ambience)
     {
         var path = Path.Combine(Path.GetTempPath(), $"zombi-game-{Guid.NewGuid():N}.wav");
+        HudFeedbackTests.ResetCarriedState();
         try
         {
             using var host = new EngineHost(new EngineOptions { Seed = 3, LogToConsole = false });
@@ -71,6 +72,7 @@ public sealed class GameAudioTests
         finally
         {
             File.Delete(path);
+            HudFeedbackTests.ResetCarriedState();
         }
     }
 

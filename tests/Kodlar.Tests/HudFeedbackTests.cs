@@ -13,13 +13,28 @@ public sealed class HudFeedbackTests : IDisposable
 
     public HudFeedbackTests()
     {
+        ResetCarriedState();
         SceneSetup.Configure(_host);
         _host.Scenes.LoadNow(GameScene.Index);
         _k = _host.FindComponent<karakterkontrol>()!;
         Step(2);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        ResetCarriedState();
+    }
+
+    /// <summary>
+    /// The shot gate and the reload flag outlive a scene (their routines do not): a test that ends with the gate
+    /// closed or a reload under way would leave the next game unable to fire or reload.
+    /// </summary>
+    internal static void ResetCarriedState()
+    {
+        karakterkontrol.p1 = 0;
+        karakterkontrol.reload = 0;
+    }
 
     private void Step(int frames = 1)
     {
