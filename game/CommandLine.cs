@@ -18,6 +18,7 @@ internal sealed record CommandLine
     public string? Dump { get; init; }
     public int DumpEvery { get; init; } = 60;
     public string? Input { get; init; }
+    public string? Record { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     /// <summary>"bench" and what follows it, when the first argument is "bench".</summary>
@@ -27,7 +28,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N]
@@ -43,7 +44,8 @@ internal sealed record CommandLine
           --fullscreen      borderless fullscreen (F11 toggles)
           --msaa            4x multisampling
           --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
-          --input FILE      replay scripted input (JSON lines: frame, stick/press/release)
+          --input FILE      replay scripted input (JSON lines: frame, stick/press/release, dt, seed)
+          --record FILE     write this run's input in the format --input reads
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -99,6 +101,9 @@ internal sealed record CommandLine
                     break;
                 case "--dump":
                     if (Next() is string df) c = c with { Dump = df }; else { error = "--dump needs a file name"; return null; }
+                    break;
+                case "--record":
+                    if (Next() is string rec) c = c with { Record = rec }; else { error = "--record needs a file name"; return null; }
                     break;
                 case "--input":
                     if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }
