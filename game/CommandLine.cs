@@ -21,6 +21,7 @@ internal sealed record CommandLine
     public string? Record { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
     /// <summary>"bench" and what follows it, when the first argument is "bench".</summary>
     public string[]? Bench { get; init; }
 
@@ -28,10 +29,11 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
-               zombi bench game [--window] [--frames N]
+               zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
+               zombi bench all
 
           --headless        run without a window (deterministic: 1/60 s per frame)
           --frames N        stop after N frames
@@ -46,6 +48,7 @@ internal sealed record CommandLine
           --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
           --input FILE      replay scripted input (JSON lines: frame, stick/press/release, dt, seed)
           --record FILE     write this run's input in the format --input reads
+          --verbose         debug lines in zombi.log too (by default it holds info and above)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -74,6 +77,7 @@ internal sealed record CommandLine
                 case "--bot": c = c with { Bot = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--msaa": c = c with { Msaa = true }; break;
+                case "--verbose": c = c with { Verbose = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--frames":
                     if (NextInt(0, int.MaxValue) is int f) c = c with { Frames = f }; else { error = "--frames needs a whole number of frames (0 or more)"; return null; }

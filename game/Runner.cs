@@ -15,7 +15,7 @@ internal static class Runner
     {
         if (!cl.Headless && !DesktopApp.HasDisplay(out string why))
         {
-            Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run with --headless, or under a virtual display: xvfb-run -a zombi");
+            Console.Error.WriteLine(DesktopApp.NoDisplayLine(why));
             return 3;
         }
         InputReplay? replay = null;
@@ -30,7 +30,7 @@ internal static class Runner
         }
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? replay?.Seed ?? Environment.TickCount;
-        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless });
+        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
         host.Clock = Stopwatch.GetTimestamp;
         host.ScreenWidth = cl.Width;
         host.ScreenHeight = cl.Height;
@@ -66,11 +66,13 @@ internal static class Runner
             return 2;
         }
         int exit = 0;
+        using var signals = new CloseSignals();
         using (recorder)
         using (dump)
         {
             bool AfterFrame(EngineHost h)
             {
+                if (signals.Requested) return false;
                 if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
                 if (replay?.Failure is string f)
                 {
@@ -80,24 +82,37 @@ internal static class Runner
                 }
                 return true;
             }
-            if (cl.Headless)
+            try
             {
-                long frames = cl.Frames ?? long.MaxValue;
-                for (long i = 0; i < frames; i++)
+                if (cl.Headless)
                 {
-                    // A recorded windowed run gives each frame's time; otherwise the fixed step.
-                    host.Step(replay?.DeltaFor(host.Time.FrameCount + 1) ?? HeadlessDelta);
-                    if (!AfterFrame(host)) break;
+                    long frames = cl.Frames ?? long.MaxValue;
+                    for (long i = 0; i < frames; i++)
+                    {
+                        // A recorded windowed run gives each frame's time; otherwise the fixed step.
+                        host.Step(replay?.DeltaFor(host.Time.FrameCount + 1) ?? HeadlessDelta);
+                        if (!AfterFrame(host)) break;
+                    }
+                }
+                else
+                {
+                    var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa)
+                    {
+                        Controls = new DeviceControls(Controls.Profile, options.Bindings),
+                    };
+                    int rc = DesktopApp.Run(host, opts, AfterFrame);
+                    if (exit == 0) exit = rc;
                 }
             }
-            else
+            finally
             {
-                var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa)
-                {
-                    Controls = new DeviceControls(Controls.Profile, options.Bindings),
-                };
-                int rc = DesktopApp.Run(host, opts, AfterFrame);
-                if (exit == 0) exit = rc;
+                // The window closed (Alt+F4 too), Ctrl+C or SIGTERM: the game in progress keeps its score.
+                Zombi.Scenes.Screens.GameSession.EndAll(host);
+            }
+            if (signals.Requested)
+            {
+                host.Log.Info($"stopped by {signals.Name}; the game's score is kept");
+                exit = signals.ExitCode;
             }
             if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
         }
@@ -106,6 +121,9 @@ internal static class Runner
         {
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"zombi: headless run done: frames={host.Time.FrameCount} game_seconds={host.Time.Now:0.###} objects={host.Objects.Count} scene={host.Scenes.Current} score={Zombi.Kodlar.karakterkontrol.skor} errors={host.Log.Errors}"));
+            // Headless there are no devices: without the bot or a replay the run only watched the menu.
+            if (!cl.Bot && replay == null)
+                Console.WriteLine("zombi: nothing played this run; add --bot to let the game play itself, e.g. `dotnet run --project game -- --headless --frames 600 --bot`");
         }
         return exit;
     }

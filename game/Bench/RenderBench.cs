@@ -84,6 +84,25 @@ internal static class RenderBench
         return 0;
     }
 
+    /// <summary>
+    /// Draws the plain baseline scene (its own level, no engine objects drawn) in the window that is open and
+    /// returns its median frames per second: the yardstick other windowed benchmarks measure beside.
+    /// </summary>
+    public static double MeasureBaseline(int frames = MeasuredFrames)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 7, Headless = false, LogToConsole = false });
+        var level = DemoLevel.Build(host, Figures);
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer(host.Log);
+        var baseline = new Baseline(level, scene, host);
+        return Measure(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            baseline.Draw(ui);
+            Raylib.EndDrawing();
+        });
+    }
+
     private static double Measure(int frames, Action frame)
     {
         for (int i = 0; i < WarmupFrames; i++) frame();

@@ -10,6 +10,8 @@ public sealed record EngineOptions
     public string? DataDir { get; init; }
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Debug lines go to zombi.log too (by default it holds info and above).</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>
@@ -36,13 +38,13 @@ public sealed partial class EngineHost : IDisposable
     {
         Options = options ?? new EngineOptions();
         Time = new GameTime();
-        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole };
+        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole, FileLevel = Options.Verbose ? LogLevel.Debug : LogLevel.Info };
         if (Options.DataDir != null) Log.OpenFile(Options.DataDir);
         Random = new Rng(Options.Seed);
         Settings = new Settings(Options.DataDir, Log);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
@@ -89,8 +91,6 @@ public sealed partial class EngineHost : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
-    public IEnumerable<ParticleSystem> Particles => _particles;
 
     // ------------------------------------------------------------------ the frame
 
@@ -133,6 +133,13 @@ public sealed partial class EngineHost : IDisposable
     {
         float step = Time.fixedDeltaTime;
         int steps = 0;
+        if (!Physics.CheckStep(step))
+        {
+            // No fixed step can run with a broken step length; the time is not saved up for later either.
+            Time.FixedAccumulator = 0;
+            FixedStepsLastFrame = 0;
+            return;
+        }
         while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;
@@ -155,9 +162,23 @@ public sealed partial class EngineHost : IDisposable
             }
             FlushDestroyed();
         }
-        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = step;
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step)
+        {
+            // The simulation fell behind: drop what the next frame could not catch up on, say so once, count the rest.
+            DroppedFixedSeconds += Time.FixedAccumulator - step;
+            if (DroppedFixedFrames++ == 0)
+                Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"the simulation fell behind: {Time.FixedAccumulator - step:0.###} s of fixed-step time dropped (said once; {nameof(DroppedFixedSeconds)} counts the rest)"));
+            Time.FixedAccumulator = step;
+        }
         FixedStepsLastFrame = steps;
     }
+
+    /// <summary>Fixed-step time dropped because a frame held more steps than it may run, in scaled seconds.</summary>
+    public double DroppedFixedSeconds { get; private set; }
+
+    /// <summary>Frames that dropped fixed-step time.</summary>
+    public long DroppedFixedFrames { get; private set; }
 
     /// <summary>How many fixed steps the last frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
