@@ -181,6 +181,22 @@ public sealed class DataFileTests : IDisposable
     }
 
     [Fact]
+    public void A_best_the_full_disk_refused_is_written_once_there_is_room()
+    {
+        bool full = true;
+        var s = Open(path => full ? throw new IOException("No space left on device") : new FileStream(path, FileMode.CreateNew, FileAccess.Write));
+        s.SetInt("skor", 946);
+        Assert.True(s.Unsaved);
+        Assert.False(s.Flush());
+        Assert.False(File.Exists(File_()));
+
+        full = false;
+        Assert.True(s.Flush());
+        Assert.False(s.Unsaved);
+        Assert.Equal(946, Open().GetInt("skor"));
+    }
+
+    [Fact]
     public void A_temporary_file_left_by_a_killed_write_does_not_block_the_next()
     {
         File.WriteAllText(File_("settings.json.tmp"), "{\"sk");

@@ -397,6 +397,7 @@ public sealed partial class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush(); // a save the disk refused during play gets one more try
         Log.Dispose();
         Physics.Dispose();
     }
