@@ -79,20 +79,20 @@ internal sealed class InputReplay : IInputSource
                 }
                 if (r.TryGetProperty("stick", out var st) && st.ValueKind == JsonValueKind.String)
                 {
-                    if (!Controls.IsStick(st.GetString()!)) throw new FormatException($"\"{st.GetString()}\" is not a stick; sticks: {string.Join(", ", Controls.Sticks)}");
+                    if (!Controls.IsStick(st.GetString()!)) throw new FormatException($"line {i + 1} names no stick \"{st.GetString()}\"; sticks: {string.Join(", ", Controls.Sticks)}");
                     float x = r.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number ? xe.GetSingle() : throw new FormatException("a stick line needs a number \"x\"");
                     float y = r.TryGetProperty("y", out var ye) && ye.ValueKind == JsonValueKind.Number ? ye.GetSingle() : throw new FormatException("a stick line needs a number \"y\"");
                     entries.Add(new Entry(i + 1, frame, "stick", st.GetString()!, new Vector2(x, y)));
                 }
                 else if (r.TryGetProperty("press", out var pr) && pr.ValueKind == JsonValueKind.String)
-                    entries.Add(new Entry(i + 1, frame, "press", KnownControl(pr.GetString()!), default));
+                    entries.Add(new Entry(i + 1, frame, "press", KnownControl(pr.GetString()!, i + 1), default));
                 else if (r.TryGetProperty("release", out var rl) && rl.ValueKind == JsonValueKind.String)
-                    entries.Add(new Entry(i + 1, frame, "release", KnownControl(rl.GetString()!), default));
+                    entries.Add(new Entry(i + 1, frame, "release", KnownControl(rl.GetString()!, i + 1), default));
                 else throw new FormatException("a line needs \"stick\", \"press\" or \"release\" with a control name");
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
-                error = $"{path}, line {i + 1}: {e.Message}";
+                error = $"{path}:{i + 1}: {e.Message}";
                 return null;
             }
         }
@@ -100,9 +100,9 @@ internal sealed class InputReplay : IInputSource
         return new InputReplay(entries, deltas, seed);
     }
 
-    private static string KnownControl(string name) => Controls.IsControl(name)
+    private static string KnownControl(string name, int line) => Controls.IsControl(name)
         ? name
-        : throw new FormatException($"\"{name}\" is not a control; controls: {string.Join(", ", Controls.All)}");
+        : throw new FormatException($"line {line} names no control \"{name}\"; controls: {string.Join(", ", Controls.All)}");
 
     public void Poll(EngineHost host)
     {
