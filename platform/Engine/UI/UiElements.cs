@@ -76,7 +76,7 @@ public sealed class UiImage : Component
     public float fillAmount
     {
         get => _fill;
-        set => _fill = Num.Clamp01(float.IsNaN(value) ? 0 : value);
+        set => _fill = GameMath.Clamp01(float.IsNaN(value) ? 0 : value);
     }
 }
 
@@ -91,7 +91,7 @@ public sealed class UiGroup : Component
     public float alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Num.Clamp01(value);
+        set => _alpha = float.IsNaN(value) ? 0f : GameMath.Clamp01(value);
     }
 
     public bool interactable = true;

@@ -144,7 +144,7 @@ public sealed class UiSystem
     {
         float a = 1f;
         for (var x = o; x != null; x = x.Parent)
-            if (x.GetComponent<UiGroup>() is { } g) a *= Num.Clamp01(g.alpha);
+            if (x.GetComponent<UiGroup>() is { } g) a *= GameMath.Clamp01(g.alpha);
         return a;
     }
 }
