@@ -70,8 +70,8 @@ public sealed class MathTests
     [Fact]
     public void Vector_equality_uses_the_squared_distance_threshold()
     {
-        Assert.True(Num.VecEq(Vector3.Zero, new Vector3(0.000009f, 0, 0)));
-        Assert.False(Num.VecEq(Vector3.Zero, new Vector3(0.00002f, 0, 0)));
+        Assert.True(GameMath.VecEq(Vector3.Zero, new Vector3(0.000009f, 0, 0)));
+        Assert.False(GameMath.VecEq(Vector3.Zero, new Vector3(0.00002f, 0, 0)));
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class MathTests
     [InlineData(0.1f, "0.1")]
     [InlineData(-2.5f, "-2.5")]
     [InlineData(1e-7f, "1E-07")]
-    public void Floats_print_in_the_shortest_invariant_form(float f, string text) => Assert.Equal(text, Num.FloatText(f));
+    public void Floats_print_in_the_shortest_invariant_form(float f, string text) => Assert.Equal(text, InvariantText.Of(f));
 
     [Fact]
     public void Integer_ranges_include_both_ends_and_float_ranges_stay_inside()
