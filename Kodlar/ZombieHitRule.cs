@@ -2,14 +2,6 @@ using Zombi.Engine;
 
 namespace Zombi.Kodlar;
 
-/// <summary>What the hit rule needs of a zombie, whichever kind it is.</summary>
-internal interface IZombie
-{
-    float Health { get; set; }
-    int HitCooldown { get; }
-    AudioSource? HitSource { get; }
-}
-
 /// <summary>How one kind of hitter applies the zombie hit rule.</summary>
 /// <param name="Damage">Health taken per second of step: the hit costs Damage × the current time delta.</param>
 /// <param name="PlaysSound">Plays the hitter's sound on the zombie's second audio source.</param>
@@ -50,16 +42,16 @@ public static class ZombieHitRule
     {
         if (zombieScript is not IZombie zombie) return null;
         var host = hitter.Host!;
-        if (row.StopsAtCooldown && zombie.HitCooldown != 0) return null;
+        if (row.StopsAtCooldown && zombie.vurulabilir != 0) return null;
         if (row.PlaysSound)
         {
-            var source = zombie.HitSource!;
+            var source = zombie.npcsource2!;
             source.clip = vurmases;
             source.Play();
         }
-        float before = zombie.Health;
-        zombie.Health -= row.Damage * host.Time.deltaTime;
-        Applied?.Invoke(new ZombieHit(hitter, row, zombieScript, before, zombie.Health));
+        float before = zombie.can;
+        zombie.can -= row.Damage * host.Time.deltaTime;
+        Applied?.Invoke(new ZombieHit(hitter, row, zombieScript, before, zombie.can));
         zombieScript.StartRoutine("eskihaledon");
 
         var blood = host.Instantiate(kan!, hit.transform.position, hitter.transform.rotation, hit);

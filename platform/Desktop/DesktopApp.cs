@@ -21,7 +21,13 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
 
     /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
     public DrawProfile? Profile { get; init; }
+
+    /// <summary>The game's controls and the player's bindings; without them keyboard, mouse and gamepad are not read.</summary>
+    public DeviceControls? Controls { get; init; }
 }
+
+/// <summary>What the device input drives: the game's profile of its controls and the bindings.</summary>
+public sealed record DeviceControls(InputProfile Profile, BindingTable Bindings);
 
 /// <summary>Where the window loop's frames went: totals in milliseconds, and the scene's draw counters.</summary>
 public sealed class DrawProfile
@@ -58,6 +64,11 @@ public static class DesktopApp
     /// <summary>Whether an X display can be opened (checked before the window library is touched).</summary>
     public static bool HasDisplay(out string reason) => NativeDisplay.CanOpen(out reason);
 
+    /// <summary>The one line printed when no window can open: why, and the commands that work from the repository.</summary>
+    public static string NoDisplayLine(string why) =>
+        $"zombi: no display to open a window on ({why}); play under a virtual display with "
+        + "`xvfb-run -a dotnet run --project game`, or without a window: `dotnet run --project game -- --headless --bot`";
+
     /// <summary>
     /// Opens the window (title, size, resizable, optional MSAA and borderless fullscreen, Esc left to the
     /// game). A failed start exits the process with code 3 and one line naming --headless and xvfb-run.
@@ -71,7 +82,7 @@ public static class DesktopApp
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(RaylibLog.NoDisplayLine);
+            Console.Error.WriteLine(NoDisplayLine("the window system failed to start"));
             Environment.Exit(3);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -137,8 +148,14 @@ public static class DesktopApp
         var audio = RaylibAudio.TryOpen(host.Log);
         var previousBackend = host.Audio.Backend;
         if (audio != null) host.Audio.Backend = audio;
-        var input = new DesktopInput { AdCard = host.Ads as LocalAdService };
-        host.InputSources.Add(input);
+        DesktopInput? input = null;
+        if (options.Controls is { } controls)
+        {
+            MouseButtonEvents.Install(host.Log);
+            input = new DesktopInput(controls.Profile, controls.Bindings) { AdCard = host.Ads as LocalAdService };
+            host.InputSources.Add(input);
+        }
+        bool cursorHidden = false;
         try
         {
             using var scene = new SceneRenderer();
@@ -157,12 +174,12 @@ public static class DesktopApp
                 }
                 host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-                input.AdCard = host.Ads as LocalAdService;
+                if (input != null) input.AdCard = host.Ads as LocalAdService;
                 float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                if (input is { ToggleFullscreenRequested: true }) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
@@ -170,6 +187,14 @@ public static class DesktopApp
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
                 LocalAdService.DrawOverlay(host.Ads, ui);
+                // In game a drawn reticle replaces the system cursor; menus, the pause menu and the ad card get the cursor back.
+                var reticle = host.Ads is LocalAdService { IsShowing: true } ? null : input?.Reticle;
+                if (reticle is { } at) Reticle.Draw(at);
+                if ((reticle != null) != cursorHidden)
+                {
+                    cursorHidden = reticle != null;
+                    if (cursorHidden) Raylib.HideCursor(); else Raylib.ShowCursor();
+                }
                 long t3 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
@@ -200,7 +225,7 @@ public static class DesktopApp
         }
         finally
         {
-            host.InputSources.Remove(input);
+            if (input != null) host.InputSources.Remove(input);
             if (audio != null)
             {
                 host.Audio.Backend = previousBackend;

@@ -36,10 +36,10 @@ public sealed class HighScores
     public const int Limit = 10;
 
     private readonly List<ScoreEntry> _entries = [];
-    private readonly ScoreFile _file;
+    private readonly DataFile _file;
     private readonly Log _log;
 
-    private HighScores(ScoreFile file, Log log)
+    private HighScores(DataFile file, Log log)
     {
         _file = file;
         _log = log;
@@ -50,7 +50,7 @@ public sealed class HighScores
     /// <summary>Reads the table from the data folder (null: in memory only).</summary>
     public static HighScores Load(string? dataDir, Log log)
     {
-        var table = new HighScores(new ScoreFile(dataDir == null ? null : Path.Combine(dataDir, FileName), log), log);
+        var table = new HighScores(new DataFile(dataDir == null ? null : Path.Combine(dataDir, FileName), log), log);
         table.Read();
         return table;
     }
