@@ -156,7 +156,7 @@ public static class DesktopApp
                 scene.Draw(host);
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
-                LocalAdService.DrawOverlay(host.Ads, ui);
+                AdCardView.Draw(host.Ads, ui);
                 long t3 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
