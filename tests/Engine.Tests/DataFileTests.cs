@@ -71,7 +71,7 @@ public sealed class DataFileTests : IDisposable
             t => Assert.Equal("{\"skor\": 900, \"skor\": 3}", File.ReadAllText(t.File_("settings.json.bad")))),
         ["one bad key is dropped and the best is kept"] = new(
             t => File.WriteAllText(t.File_(), "{\"skor\": 900, \"ses\": \"acik\"}"),
-            900, "\"ses\" is not a whole number (\"acik\"); dropped",
+            900, "\"ses\" is dropped: \"acik\" is not a whole number",
             t => Assert.Equal("{\"skor\": 900, \"ses\": \"acik\"}", File.ReadAllText(t.File_("settings.json.bad")))),
         ["occupied kept-aside names are skipped, an earlier copy is never overwritten"] = new(
             t =>
@@ -98,6 +98,14 @@ public sealed class DataFileTests : IDisposable
                 Assert.Contains("950", File.ReadAllText(t.File_("settings.json.new")), StringComparison.Ordinal);
             },
             FullFor(p => p.Contains(".bad", StringComparison.Ordinal))),
+        ["an empty file beside is not whole: the file itself is read, and the empty one goes at the next save"] = new(
+            t =>
+            {
+                File.WriteAllText(t.File_(), "{\"skor\": 900}");
+                File.WriteAllText(t.File_("settings.json.new"), "");
+            },
+            900, null,
+            t => Assert.False(File.Exists(t.File_("settings.json.new")))),
         ["a number cut short is not taken for the best"] = new(
             t => File.WriteAllText(t.File_(), "{\"ses\": 1, \"skor\": 90"),
             0, "not valid JSON",

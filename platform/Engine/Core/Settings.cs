@@ -118,7 +118,7 @@ public sealed class Settings
                 }
                 else
                 {
-                    problems.Add($"\"{name}\" is not a whole number ({Shown(ref reader)}); dropped");
+                    problems.Add($"\"{name}\" is dropped: {Shown(ref reader)} is not a whole number");
                 }
             }
             if (reader.Read()) problems.Add("there is more after the closing brace");
