@@ -186,7 +186,7 @@ public static class DesktopApp
                 scene.Draw(host);
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
-                LocalAdService.DrawOverlay(host.Ads, ui);
+                AdCardView.Draw(host.Ads, ui);
                 // In game a drawn reticle replaces the system cursor; menus, the pause menu and the ad card get the cursor back.
                 var reticle = host.Ads is LocalAdService { IsShowing: true } ? null : input?.Reticle;
                 if (reticle is { } at) Reticle.Draw(at);
