@@ -264,6 +264,7 @@ public sealed partial class SceneRenderer : IDisposable
         try { Gather(host); }
         finally { _drawing = null; }
         _stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _figureCovered = _figure != null && Covered(host, _viewPos, _figure.transform.position);
         Begin3D(cam, host.Lighting);
         ChoosePointLights(cam, host.Lighting);
         SetFlat(default);
@@ -398,7 +399,7 @@ public sealed partial class SceneRenderer : IDisposable
     private void DrawFigure()
     {
         if (_figureBatches.Count == 0) return;
-        if (GlDepth.TrySet(GlDepth.Greater))
+        if (_figureCovered && GlDepth.TrySet(GlDepth.Greater))
         {
             Rlgl.DisableDepthMask();
             SetFlat(SilhouetteColor);
@@ -413,6 +414,31 @@ public sealed partial class SceneRenderer : IDisposable
             if (b.BoundsRadius < PointLitRadius && !b.Unlit) LightInstances(b.Figure);
             DrawInstances(b.Mesh, b.Figure.Items, b.Figure.Count, b.Unlit);
         }
+    }
+
+    private bool _figureCovered;
+    private readonly List<RaycastHit> _coverHits = [];
+
+    /// <summary>Heights on the figure (metres above its feet) looked at from the eye to see whether the level covers it.</summary>
+    private static readonly float[] CoverProbes = [0.25f, 1f, 1.75f];
+
+    /// <summary>
+    /// Whether a solid part of the level (a static, non-trigger collider) stands between the eye and the figure at
+    /// its feet, middle or head: only then is its silhouette drawn, so a figure in the open costs no extra pass.
+    /// </summary>
+    private bool Covered(EngineHost host, Vector3 eye, Vector3 feet)
+    {
+        foreach (float h in CoverProbes)
+        {
+            var target = feet + new Vector3(0, h, 0);
+            var d = target - eye;
+            float dist = d.Length();
+            if (dist < 0.5f) continue;
+            host.Physics.RaycastAll(eye, d, dist - 0.35f, _coverHits);
+            foreach (var hit in _coverHits)
+                if (!hit.collider.isTrigger && hit.collider.attachedRigidbody == null) return true;
+        }
+        return false;
     }
 
     private void DrawBatches()
