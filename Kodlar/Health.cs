@@ -17,22 +17,13 @@ public class Health : Script
 
     public override void Tick()
     {
-        health = karakterkontrol.stamina;
-        GaugeRing.Ease(ringHealthBar, karakterkontrol.stamina / maxHealth, lerpSpeed);
-        if (health > maxHealth) health = maxHealth;
-        lerpSpeed = 3f * Time.deltaTime;
+        GaugeRing.Frame(ringHealthBar, ref health, karakterkontrol.stamina, maxHealth, 1f, ref lerpSpeed, Time.deltaTime);
         ColorChanger();
     }
 
     private void ColorChanger() => GaugeRing.Tint(ringHealthBar, health, maxHealth, Full);
 
-    public void Damage(float damagePoints)
-    {
-        if (health > 0) health -= damagePoints;
-    }
+    public void Damage(float damagePoints) => GaugeRing.Damage(ref health, damagePoints);
 
-    public void Heal(float healingPoints)
-    {
-        if (health < maxHealth) health += healingPoints;
-    }
+    public void Heal(float healingPoints) => GaugeRing.Heal(ref health, maxHealth, healingPoints);
 }

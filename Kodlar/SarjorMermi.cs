@@ -17,42 +17,17 @@ public class SarjorMermi : Script
 
     public override void Create() => health = maxHealth;
 
+    /// <summary>Takes the rounds in the magazine and the maximum of the weapon in hand (model 1 only), then runs the gauge's frame.</summary>
     public override void Tick()
     {
-        Copy();
-        GaugeRing.Ease(ringHealthBar, health / maxHealth, lerpSpeed);
-        if (health > maxHealth) health = maxHealth;
-        lerpSpeed = 3f * Time.deltaTime;
+        GaugeRing.WeaponReading(pistol1, rifle1, static w => w.Magazine, 15, 30, ref health, ref maxHealth);
+        GaugeRing.Frame(ringHealthBar, ref health, health, maxHealth, 1f, ref lerpSpeed, Time.deltaTime);
         ColorChanger();
-    }
-
-    /// <summary>Takes the magazine count and size of the weapon in hand; another model leaves both as they are.</summary>
-    private void Copy()
-    {
-        if (karakterkontrol.hangi == 1)
-        {
-            if (karakterkontrol.pistolID == 1 && pistol1?.GetComponent<pistol1>() is { } p)
-            {
-                health = p.mermi;
-                maxHealth = 15;
-            }
-        }
-        else if (karakterkontrol.rifleID == 1 && rifle1?.GetComponent<rifle1>() is { } r)
-        {
-            health = r.rmermi;
-            maxHealth = 30;
-        }
     }
 
     private void ColorChanger() => GaugeRing.Tint(ringHealthBar, health, maxHealth, Full);
 
-    public void Damage(float damagePoints)
-    {
-        if (health > 0) health -= damagePoints;
-    }
+    public void Damage(float damagePoints) => GaugeRing.Damage(ref health, damagePoints);
 
-    public void Heal(float healingPoints)
-    {
-        if (health < maxHealth) health += healingPoints;
-    }
+    public void Heal(float healingPoints) => GaugeRing.Heal(ref health, maxHealth, healingPoints);
 }

@@ -17,42 +17,17 @@ public class ToplamMermi : Script
 
     public override void Create() => health = maxHealth;
 
+    /// <summary>Takes the reserve rounds and the maximum of the weapon in hand (model 1 only), then runs the gauge's frame.</summary>
     public override void Tick()
     {
-        Copy();
-        GaugeRing.Ease(ringHealthBar, health / maxHealth, lerpSpeed);
-        if (health > maxHealth) health = maxHealth;
-        lerpSpeed = 3f * Time.deltaTime;
+        GaugeRing.WeaponReading(pistol1, rifle1, static w => w.Reserve, 200, 300, ref health, ref maxHealth);
+        GaugeRing.Frame(ringHealthBar, ref health, health, maxHealth, 1f, ref lerpSpeed, Time.deltaTime);
         ColorChanger();
-    }
-
-    /// <summary>Takes the reserve count and limit of the weapon in hand; another model leaves both as they are.</summary>
-    private void Copy()
-    {
-        if (karakterkontrol.hangi == 1)
-        {
-            if (karakterkontrol.pistolID == 1 && pistol1?.GetComponent<pistol1>() is { } p)
-            {
-                health = p.tmermi;
-                maxHealth = 200;
-            }
-        }
-        else if (karakterkontrol.rifleID == 1 && rifle1?.GetComponent<rifle1>() is { } r)
-        {
-            health = r.rtmermi;
-            maxHealth = 300;
-        }
     }
 
     private void ColorChanger() => GaugeRing.Tint(ringHealthBar, health, maxHealth, Full);
 
-    public void Damage(float damagePoints)
-    {
-        if (health > 0) health -= damagePoints;
-    }
+    public void Damage(float damagePoints) => GaugeRing.Damage(ref health, damagePoints);
 
-    public void Heal(float healingPoints)
-    {
-        if (health < maxHealth) health += healingPoints;
-    }
+    public void Heal(float healingPoints) => GaugeRing.Heal(ref health, maxHealth, healingPoints);
 }

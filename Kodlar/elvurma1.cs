@@ -4,11 +4,10 @@ using Zombi.Engine;
 namespace Zombi.Kodlar;
 
 /// <summary>
-/// The hand of a second-kind zombie: while the character touches it during a strike, the character loses
-/// 120 health per second, the damage overlay shows and the camera shakes; the first touch of a strike
-/// also puts the character into its one-second hurt state.
+/// The hand of a second-kind zombie (<see cref="npc2"/>): the hand rule of <see cref="ZombieHand"/>,
+/// costing the character 120 health per second of touch during a strike.
 /// </summary>
-public class elvurma1 : Script
+public class elvurma1 : Script, IZombieHand
 {
     public GameObject? npckod;
     public int degiyor;
@@ -17,69 +16,28 @@ public class elvurma1 : Script
     public UiImage? kan;
     public GameObject? kamera;
 
-    public override void Create()
-    {
-        kamera = FindWithTag("MainCamera");
-        kanicin = FindWithTag("kan");
-        kan = kanicin!.GetComponent<UiImage>();
-    }
+    private const float DamagePerSecond = 120f;
 
-    /// <summary>The zombie strikes, is alive and not stunned, and the character is alive.</summary>
-    private bool Strikes =>
-        zombianim!.GetBool("vurabilir")
-        && npckod!.GetComponent<npc2>()!.can > 0
-        && !zombianim.GetBool("vuruldu")
-        && karakterkontrol.can > 0;
+    public override void Create() => ZombieHand.Create(this);
 
-    public override void Tick()
-    {
-        if (degiyor == 1 && Strikes)
-        {
-            kan!.color = kan.color.WithAlpha(1);
-            karakterkontrol.can -= 120 * Time.deltaTime;
-            StartRoutine("deprem");
-        }
-    }
+    public override void Tick() => ZombieHand.Tick(this, DamagePerSecond);
 
-    public override void TriggerEnter(Collider other)
-    {
-        if (!other.gameObject.CompareTag("Character")) return;
-        degiyor = 1;
-        var k = other.gameObject.GetComponent<karakterkontrol>()!;
-        if (k.hasaryiyor == 0 && Strikes)
-        {
-            k._animator!.SetBool("hasaryedim", true);
-            k.hasaryiyor = 1;
-            k.hasarses();
-            StartRoutine("hasaryemekapan", other);
-        }
-        StartRoutine("degmegitsin");
-    }
+    public override void TriggerEnter(Collider other) => ZombieHand.TriggerEnter(this, other);
 
-    public override void TriggerLeave(Collider other)
-    {
-        if (other.gameObject.CompareTag("Character")) degiyor = 0;
-    }
+    public override void TriggerLeave(Collider other) => ZombieHand.TriggerLeave(this, other);
 
-    public IEnumerator degmegitsin()
-    {
-        yield return Wait(0.1f);
-        degiyor = 0;
-    }
+    public IEnumerator degmegitsin() => ZombieHand.degmegitsin(this);
 
-    public IEnumerator deprem()
-    {
-        var shake = kamera!.GetComponent<deprem>()!;
-        shake.sallan = 1;
-        yield return Wait(0.5f);
-        shake.sallan = 0;
-    }
+    public IEnumerator deprem() => ZombieHand.deprem(this);
 
-    public IEnumerator hasaryemekapan(Collider insan)
-    {
-        yield return Wait(1);
-        var k = insan.gameObject.GetComponent<karakterkontrol>()!;
-        k.hasaryiyor = 0;
-        k._animator!.SetBool("hasaryedim", false);
-    }
+    public IEnumerator hasaryemekapan(Collider insan) => ZombieHand.hasaryemekapan(insan);
+
+    float IZombieHand.ZombieHealth() => npckod!.GetComponent<npc2>()!.can;
+
+    ref GameObject? IZombieHand.npckod => ref npckod;
+    ref int IZombieHand.degiyor => ref degiyor;
+    ref Animator? IZombieHand.zombianim => ref zombianim;
+    ref GameObject? IZombieHand.kanicin => ref kanicin;
+    ref UiImage? IZombieHand.kan => ref kan;
+    ref GameObject? IZombieHand.kamera => ref kamera;
 }

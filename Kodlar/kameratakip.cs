@@ -10,7 +10,8 @@ namespace Zombi.Kodlar;
 /// </summary>
 public class kameratakip : Script
 {
-    private const float Pitch = 51.009f;
+    /// <summary>The downward pitch, degrees, the camera settles at with the movement stick at rest.</summary>
+    public const float Pitch = 51.009f;
     private const float VignettePerHealth = 0.007450981f;
     private const float FlashFadePerSecond = 0.75f;
 

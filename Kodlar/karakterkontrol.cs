@@ -294,40 +294,35 @@ public class karakterkontrol : Script
     /// </summary>
     private void PistolFire()
     {
-        var pistol = Pistol;
-        if (hangi == 1 && p1 == 0 && pistol != null && pistol.mermi > 0 && pistol.sarjordegistir == 0
-            && !Parameter("kosma") && ates == 1 && reload == 0 && alive && !Parameter("vurus"))
-        {
-            if (pistolID == 1) PlayOn(atessesicin, atespistol1);
-            pistol.mermi -= 1;
-            StartRoutine(nameof(atesetmeizni));
-            _animator?.SetBool("atesp", true);
-            SpawnBullet(memi1, memi1spawn, pistol1);
-            p1 = 1;
-        }
-        else
-        {
+        if (!Shot(1, Pistol, pistolID, atespistol1, nameof(atesetmeizni), "atesp", memi1, memi1spawn, pistol1))
             _animator?.SetBool("atesp", false);
-        }
     }
 
     /// <summary>
     /// Stage 9: the rifle's shot, under the same conditions as the pistol's. A frame that cannot fire
     /// leaves "atesr" as it is: it stays true while the aim stick is held past the fire threshold.
     /// </summary>
-    private void RifleFire()
+    private void RifleFire() => Shot(2, Rifle, rifleID, atesrifle1, nameof(atesetmeizni1), "atesr", memi2, memi2spawn, rifle1);
+
+    /// <summary>
+    /// The shot both fire stages share: with weapon <paramref name="hand"/> selected and every condition
+    /// met, the shot sound (model 1 only), one round off the magazine, the weapon's gate routine, its
+    /// firing parameter, a bullet at the muzzle with the weapon's rotation, and the shared gate closed.
+    /// Returns whether it fired.
+    /// </summary>
+    private bool Shot(int hand, IWeaponRecord? weapon, int modelId, AudioClip? sound, string gate, string parameter,
+        GameObject? bullet, GameObject? muzzle, GameObject? weaponObject)
     {
-        var rifle = Rifle;
-        if (hangi == 2 && p1 == 0 && rifle != null && rifle.rmermi > 0 && rifle.sarjordegistir == 0
-            && !Parameter("kosma") && ates == 1 && reload == 0 && alive && !Parameter("vurus"))
-        {
-            if (rifleID == 1) PlayOn(atessesicin, atesrifle1);
-            rifle.rmermi -= 1;
-            StartRoutine(nameof(atesetmeizni1));
-            _animator?.SetBool("atesr", true);
-            SpawnBullet(memi2, memi2spawn, rifle1);
-            p1 = 1;
-        }
+        if (!(hangi == hand && p1 == 0 && weapon != null && weapon.Magazine > 0 && weapon.sarjordegistir == 0
+            && !Parameter("kosma") && ates == 1 && reload == 0 && alive && !Parameter("vurus")))
+            return false;
+        if (modelId == 1) PlayOn(atessesicin, sound);
+        weapon.Magazine -= 1;
+        StartRoutine(gate);
+        _animator?.SetBool(parameter, true);
+        SpawnBullet(bullet, muzzle, weaponObject);
+        p1 = 1;
+        return true;
     }
 
     /// <summary>Stage 10: reads the movement stick; "yurumehiz" follows its length even while dead.</summary>
@@ -484,16 +479,8 @@ public class karakterkontrol : Script
     private void AmmoCounter()
     {
         if (mermisayac == null) return;
-        if (hangi == 2)
-        {
-            var rifle = Rifle;
-            if (rifle != null) mermisayac.text = Num.FloatText(rifle.rmermi) + "/" + Num.FloatText(rifle.rtmermi);
-        }
-        else if (hangi == 1)
-        {
-            var pistol = Pistol;
-            if (pistol != null) mermisayac.text = Num.FloatText(pistol.mermi) + "/" + Num.FloatText(pistol.tmermi);
-        }
+        IWeaponRecord? weapon = hangi == 2 ? Rifle : hangi == 1 ? Pistol : null;
+        if (weapon != null) mermisayac.text = Num.FloatText(weapon.Magazine) + "/" + Num.FloatText(weapon.Reserve);
     }
 
     /// <summary>

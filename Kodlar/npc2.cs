@@ -5,8 +5,9 @@ using Zombi.Engine;
 namespace Zombi.Kodlar;
 
 /// <summary>
-/// The second zombie kind: built like <see cref="npc"/>, with 60 health, shorter timers, an ear for
-/// gunfire at any distance, and a walking animation that stops within 0.2 of its destination.
+/// The second zombie kind: the rules of <see cref="npc"/> (<see cref="ZombieBrain"/>) with 60 health,
+/// shorter timers, an ear for gunfire at any distance (<see cref="ZombieKind.Second"/>), and a walking
+/// animation that stops within 0.2 of its destination.
 /// </summary>
 public class npc2 : Script, IZombie
 {
@@ -52,181 +53,70 @@ public class npc2 : Script, IZombie
     public int kameradavar;
     public Animator? npc1anim;
 
-    float IZombie.Health { get => can; set => can = value; }
-    int IZombie.HitCooldown => vurulabilir;
-    AudioSource? IZombie.HitSource => npcsource2;
+    public override void Create() => ZombieBrain.Create(this, ZombieKind.Second);
 
-    public override void Create()
-    {
-        StartRoutine("ihtimal0");
-        ihtimal = 51;
-        character = FindWithTag("Character");
-        kameram = FindWithTag("MainCamera");
-        can = 60;
-    }
-
-    public override void Tick()
-    {
-        var agent = npc1!;
-        var anim = npc1anim!;
-
-        I_Can_See(gameObject);
-        anim.enabled = kameradavar == 1;
-
-        if (can <= 0) agent.destination = transform.position;
-
-        mesafe = Vector3.Distance(agent.transform.position, character!.transform.position);
-
-        if (mesafe <= 10 && mesafe > 1 && can > 0 && karakterkontrol.can > 0)
-        {
-            if (sikintiolmasin == 0)
-            {
-                WalkToward(character);
-                vuruldummod = 0;
-                if (ciglikatti == 0) ScreamDraw();
-            }
-        }
-        else
-        {
-            ciglikatti = 0;
-            if (!anim.GetBool("vuruldu") && vuruldummod == 0 && can > 0)
-            {
-                if (ihtimal > 50)
-                {
-                    anim.SetBool("yurume", false);
-                    agent.destination = transform.position;
-                }
-                if (ihtimal < 50)
-                {
-                    aramizdakimesafe = Vector3.Distance(agent.transform.position, agent.destination);
-                    anim.SetBool("yurume", aramizdakimesafe > 0.2f);
-                }
-            }
-            if (anim.GetBool("vuruldu") && vuruldummod == 0 && can > 0) Provoke();
-            var fire = character.GetComponent<Animator>()!;
-            if ((fire.GetBool("atesp") || fire.GetBool("atesr")) && vuruldummod == 0 && can > 0) Provoke();
-        }
-
-        if (can <= 0 && calisti == 0) StartRoutine("yokol");
-
-        if (mesafe <= 1 && sikintiolmasin == 0 && karakterkontrol.can > 0)
-        {
-            agent.destination = character.transform.position;
-            anim.SetBool("vurabilir", true);
-            sikintiolmasin = 1;
-            StartRoutine("normaledon");
-        }
-
-        if (can <= 0 && calisti == 0)
-        {
-            karakterkontrol.zombisayisi -= 1;
-            karakterkontrol.skor += Random.Range(1, 5);
-            anim.SetBool("öldü", true);
-            calisti = 1;
-        }
-    }
+    public override void Tick() => ZombieBrain.Tick(this, ZombieKind.Second);
 
     /// <summary>Sets <see cref="kameradavar"/>: 1 when the object's collider box is inside or crosses the main camera's view.</summary>
-    public void I_Can_See(GameObject Object)
+    public void I_Can_See(GameObject Object) => ZombieBrain.I_Can_See(this, Object);
+
+    // ---- timed routines, started by name ----
+
+    public IEnumerator ihtimal0() => ZombieBrain.ihtimal0(this, ZombieKind.Second);
+    public IEnumerator normaledon() => ZombieBrain.normaledon(this, ZombieKind.Second);
+    public IEnumerator normaledon2() => ZombieBrain.normaledon2(this);
+    public IEnumerator yokol() => ZombieBrain.yokol(this);
+    public IEnumerator canicin() => ZombieBrain.canicin(this);
+    public IEnumerator eskihaledon() => ZombieBrain.eskihaledon(this, ZombieKind.Second);
+    public IEnumerator vurulabilsin() => ZombieBrain.vurulabilsin(this);
+    public IEnumerator vuruldummodcik() => ZombieBrain.vuruldummodcik(this);
+
+    // ---- the brain's view of this zombie ----
+
+    /// <summary>A wandering second-kind zombie stops its walking animation within 0.2 of its destination.</summary>
+    bool IZombie.WalksWhileWandering()
     {
-        Span<Plane> planes = stackalloc Plane[6];
-        kameram!.GetComponent<Camera>()!.CalculateFrustumPlanes(planes);
-        kameradavar = Camera.TestPlanesAabb(planes, Object.GetComponent<Collider>()!.bounds) ? 1 : 0;
+        var agent = npc1!;
+        aramizdakimesafe = Vector3.Distance(agent.transform.position, agent.destination);
+        return aramizdakimesafe > 0.2f;
     }
 
-    private void WalkToward(GameObject target)
+    ref GameObject? IZombie.Waypoint(int n)
     {
-        npc1anim!.SetBool("yurume", true);
-        npc1!.destination = target.transform.position;
+        switch (n)
+        {
+            case 1: return ref y1;
+            case 2: return ref y2;
+            case 3: return ref y3;
+            case 4: return ref y4;
+            case 5: return ref y5;
+            case 6: return ref y6;
+            case 7: return ref y7;
+            default: return ref y8;
+        }
     }
 
-    private void Provoke()
-    {
-        WalkToward(character!);
-        vuruldummod = 1;
-        StartRoutine("vuruldummodcik");
-    }
-
-    /// <summary>One chance in four of a scream, with one of the three clips.</summary>
-    private void ScreamDraw()
-    {
-        if (Random.Range(1, 4) != 1) return;
-        int which = Random.Range(1, 3);
-        npcsource!.clip = which == 1 ? ciglik1 : which == 2 ? ciglik2 : ciglik3;
-        npcsource.Play();
-        ciglikatti = 1;
-    }
-
-    private GameObject? Waypoint(int n) => n switch
-    {
-        1 => y1, 2 => y2, 3 => y3, 4 => y4, 5 => y5, 6 => y6, 7 => y7, _ => y8,
-    };
-
-    // ---- timed routines ----
-
-    public IEnumerator ihtimal0()
-    {
-        yield return Wait(5);
-        ScreamDraw();
-        ihtimal = Random.Range(1, 100);
-        yon = Random.Range(1, 8);
-        if (ihtimal < 50 && mesafe > 10 && can > 0 && vuruldummod == 0)
-            npc1!.destination = Waypoint(yon)!.transform.position;
-        StartRoutine("ihtimal0");
-    }
-
-    public IEnumerator normaledon()
-    {
-        yield return Wait(2);
-        npc1anim!.SetBool("vurabilir", false);
-        StartRoutine("normaledon2");
-    }
-
-    public IEnumerator normaledon2()
-    {
-        yield return Wait(0.1f);
-        sikintiolmasin = 0;
-    }
-
-    public IEnumerator yokol()
-    {
-        StartRoutine("canicin");
-        yield return Wait(10);
-        Destroy(gameObject);
-    }
-
-    public IEnumerator canicin()
-    {
-        yield return Wait(7);
-        int draw = Random.Range(1, 100);
-        var at = transform.position + new Vector3(0, 0.5f, 0);
-        if (draw == 1) Instantiate(health!, at, transform.rotation);
-        if (draw == 2 || draw == 3) Instantiate(ammo!, at, transform.rotation);
-    }
-
-    public IEnumerator eskihaledon()
-    {
-        if (vurulabilir != 0) yield break;
-        npc1anim!.SetBool("vuruldu", true);
-        var head = kafa!.GetComponent<AudioSource>()!;
-        head.clip = hasaryedim;
-        head.Play();
-        yield return Wait(0.7f);
-        npc1anim.SetBool("vuruldu", false);
-        vurulabilir = 1;
-        StartRoutine("vurulabilsin");
-    }
-
-    public IEnumerator vurulabilsin()
-    {
-        kafa!.GetComponent<AudioSource>()!.Stop();
-        yield return Wait(1);
-        vurulabilir = 0;
-    }
-
-    public IEnumerator vuruldummodcik()
-    {
-        yield return Wait(5);
-        vuruldummod = 0;
-    }
+    ref AudioSource? IZombie.npcsource => ref npcsource;
+    ref AudioSource? IZombie.npcsource2 => ref npcsource2;
+    ref AudioClip? IZombie.ciglik1 => ref ciglik1;
+    ref AudioClip? IZombie.ciglik2 => ref ciglik2;
+    ref AudioClip? IZombie.ciglik3 => ref ciglik3;
+    ref AudioClip? IZombie.hasaryedim => ref hasaryedim;
+    ref NavAgent? IZombie.npc1 => ref npc1;
+    ref GameObject? IZombie.character => ref character;
+    ref GameObject? IZombie.health => ref health;
+    ref GameObject? IZombie.ammo => ref ammo;
+    ref GameObject? IZombie.kafa => ref kafa;
+    ref GameObject? IZombie.kameram => ref kameram;
+    ref Animator? IZombie.npc1anim => ref npc1anim;
+    ref float IZombie.mesafe => ref mesafe;
+    ref float IZombie.can => ref can;
+    ref float IZombie.ihtimal => ref ihtimal;
+    ref int IZombie.sikintiolmasin => ref sikintiolmasin;
+    ref int IZombie.vurulabilir => ref vurulabilir;
+    ref int IZombie.calisti => ref calisti;
+    ref int IZombie.yon => ref yon;
+    ref int IZombie.vuruldummod => ref vuruldummod;
+    ref int IZombie.ciglikatti => ref ciglikatti;
+    ref int IZombie.kameradavar => ref kameradavar;
 }

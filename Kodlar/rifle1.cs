@@ -4,10 +4,11 @@ using Zombi.Engine;
 namespace Zombi.Kodlar;
 
 /// <summary>
-/// Magazine and reserve of the rifle. A reload takes 3.35 s; the rounds move from the reserve into the
-/// magazine in the first per-frame step after it ends. The reserve never stays above 300.
+/// Magazine and reserve of the rifle (<see cref="WeaponRecord"/>, <see cref="WeaponKind.Rifle"/>): a reload
+/// takes 3.35 s; the rounds move from the reserve into the magazine in the first per-frame step after it
+/// ends. The reserve never stays above 300.
 /// </summary>
-public class rifle1 : Script
+public class rifle1 : Script, IWeaponRecord
 {
     public float rsarjor;
     public float rtmermi;
@@ -18,67 +19,21 @@ public class rifle1 : Script
     public int sarjordegistir;
     public bool reload;
 
-    private const float ReserveLimit = 300f;
-    private const float ReloadSeconds = 3.35f;
+    public override void Create() => WeaponRecord.Create(this, WeaponKind.Rifle);
 
-    public override void Create()
-    {
-        rmermi = 30;
-        character = FindWithTag("Character");
-    }
+    /// <summary>The reload request (<see cref="WeaponRecord.RequestReload"/>).</summary>
+    public void reload1() => WeaponRecord.RequestReload(this, nameof(rsarjordegistirmeizni));
 
-    /// <summary>
-    /// Reload request: only with rounds in reserve, no reload under way and a magazine that is not full.
-    /// A refused request does nothing at all, not even a sound.
-    /// </summary>
-    public void reload1()
-    {
-        if (rtmermi <= 0 || sarjordegistir != 0 || rmermi == rsarjor) return;
-        character?.GetComponent<karakterkontrol>()?.sarjordegistirses();
-        StartRoutine(nameof(rsarjordegistirmeizni));
-    }
+    private IEnumerator rsarjordegistirmeizni() => WeaponRecord.Reloading(this, WeaponKind.Rifle);
 
-    /// <summary>While it waits, this weapon and the whole game (the shared reload flag) are reloading.</summary>
-    private IEnumerator rsarjordegistirmeizni()
-    {
-        karakterkontrol.reload = 1;
-        _animator?.SetBool("reload", true);
-        sarjordegistir = 1;
-        yield return Wait(ReloadSeconds);
-        reload = true;
-        sarjordegistir = 0;
-        _animator?.SetBool("reload", false);
-        karakterkontrol.reload = 0;
-    }
+    public override void Tick() => WeaponRecord.Tick(this, WeaponKind.Rifle);
 
-    /// <summary>
-    /// The reserve limit, then a pending transfer. With less than 30 in reserve the magazine takes what
-    /// the reserve can give; with 30 or more it is filled and the shortfall leaves the reserve.
-    /// </summary>
-    public override void Tick()
-    {
-        if (rtmermi >= ReserveLimit) rtmermi = ReserveLimit;
-
-        if (!reload) return;
-        raktar = rsarjor - rmermi;
-        if (rtmermi < 30)
-        {
-            if (rtmermi > raktar)
-            {
-                rmermi += raktar;
-                rtmermi -= raktar;
-            }
-            else
-            {
-                rmermi += rtmermi;
-                rtmermi = 0;
-            }
-        }
-        else
-        {
-            rtmermi -= raktar;
-            rmermi = rsarjor;
-        }
-        reload = false;
-    }
+    ref float IWeaponRecord.Magazine => ref rmermi;
+    ref float IWeaponRecord.Size => ref rsarjor;
+    ref float IWeaponRecord.Reserve => ref rtmermi;
+    ref float IWeaponRecord.Transfer => ref raktar;
+    ref GameObject? IWeaponRecord.character => ref character;
+    ref Animator? IWeaponRecord._animator => ref _animator;
+    ref int IWeaponRecord.sarjordegistir => ref sarjordegistir;
+    ref bool IWeaponRecord.reload => ref reload;
 }

@@ -18,22 +18,13 @@ public class vurma : Script
 
     public override void Tick()
     {
-        kac = karakterkontrol.v;
-        GaugeRing.Ease(ringHealthBar, karakterkontrol.v / max, 10f * lerpSpeed);
-        if (kac > max) kac = max;
-        lerpSpeed = 3f * Time.deltaTime;
+        GaugeRing.Frame(ringHealthBar, ref kac, karakterkontrol.v, max, 10f, ref lerpSpeed, Time.deltaTime);
         ColorChanger();
     }
 
     private void ColorChanger() => GaugeRing.Tint(ringHealthBar, kac, max, Full);
 
-    public void Damage(float damagePoints)
-    {
-        if (kac > 0) kac -= damagePoints;
-    }
+    public void Damage(float damagePoints) => GaugeRing.Damage(ref kac, damagePoints);
 
-    public void Heal(float healingPoints)
-    {
-        if (kac < max) kac += healingPoints;
-    }
+    public void Heal(float healingPoints) => GaugeRing.Heal(ref kac, max, healingPoints);
 }

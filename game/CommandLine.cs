@@ -20,6 +20,7 @@ internal sealed record CommandLine
     public string? Input { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
+    public bool Verbose { get; init; }
     /// <summary>"bench" and what follows it, when the first argument is "bench".</summary>
     public string[]? Bench { get; init; }
 
@@ -27,10 +28,11 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--verbose]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
-               zombi bench game [--window] [--frames N]
+               zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
+               zombi bench all
 
           --headless        run without a window (deterministic: 1/60 s per frame)
           --frames N        stop after N frames
@@ -44,6 +46,7 @@ internal sealed record CommandLine
           --msaa            4x multisampling
           --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
           --input FILE      replay scripted input (JSON lines: frame, stick/press/release)
+          --verbose         debug lines in zombi.log too (by default it holds info and above)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -72,6 +75,7 @@ internal sealed record CommandLine
                 case "--bot": c = c with { Bot = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--msaa": c = c with { Msaa = true }; break;
+                case "--verbose": c = c with { Verbose = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--frames":
                     if (NextInt(0, int.MaxValue) is int f) c = c with { Frames = f }; else { error = "--frames needs a whole number of frames (0 or more)"; return null; }

@@ -14,7 +14,7 @@ internal static class Runner
     {
         if (!cl.Headless && !DesktopApp.HasDisplay(out string why))
         {
-            Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run with --headless, or under a virtual display: xvfb-run -a zombi");
+            Console.Error.WriteLine(DesktopApp.NoDisplayLine(why));
             return 3;
         }
         InputReplay? replay = null;
@@ -29,7 +29,7 @@ internal static class Runner
         }
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? Environment.TickCount;
-        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless });
+        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
         host.Clock = Stopwatch.GetTimestamp;
         host.ScreenWidth = cl.Width;
         host.ScreenHeight = cl.Height;
@@ -51,10 +51,12 @@ internal static class Runner
             return 2;
         }
         int exit = 0;
+        using var signals = new CloseSignals();
         using (dump)
         {
             bool AfterFrame(EngineHost h)
             {
+                if (signals.Requested) return false;
                 if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
                 if (replay?.Failure is string f)
                 {
@@ -64,22 +66,33 @@ internal static class Runner
                 }
                 return true;
             }
-            if (cl.Headless)
+            try
             {
-                long frames = cl.Frames ?? long.MaxValue;
-                for (long i = 0; i < frames; i++)
+                if (cl.Headless)
                 {
-                    host.Frame(HeadlessDelta);
-                    host.Audio.Update(HeadlessDelta);
-                    host.Ads?.Update(HeadlessDelta);
-                    if (!AfterFrame(host)) break;
+                    long frames = cl.Frames ?? long.MaxValue;
+                    for (long i = 0; i < frames; i++)
+                    {
+                        host.Step(HeadlessDelta);
+                        if (!AfterFrame(host)) break;
+                    }
+                }
+                else
+                {
+                    var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa);
+                    int rc = DesktopApp.Run(host, opts, AfterFrame);
+                    if (exit == 0) exit = rc;
                 }
             }
-            else
+            finally
             {
-                var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa);
-                int rc = DesktopApp.Run(host, opts, AfterFrame);
-                if (exit == 0) exit = rc;
+                // The window closed (Alt+F4 too), Ctrl+C or SIGTERM: the game in progress keeps its score.
+                Zombi.Scenes.Screens.GameSession.EndAll(host);
+            }
+            if (signals.Requested)
+            {
+                host.Log.Info($"stopped by {signals.Name}; the game's score is kept");
+                exit = signals.ExitCode;
             }
             if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
         }
@@ -88,6 +101,9 @@ internal static class Runner
         {
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"zombi: headless run done: frames={host.Time.FrameCount} game_seconds={host.Time.Now:0.###} objects={host.Objects.Count} scene={host.Scenes.Current} score={Zombi.Kodlar.karakterkontrol.skor} errors={host.Log.Errors}"));
+            // Headless there are no devices: without the bot or a replay the run only watched the menu.
+            if (!cl.Bot && replay == null)
+                Console.WriteLine("zombi: nothing played this run; add --bot to let the game play itself, e.g. `dotnet run --project game -- --headless --frames 600 --bot`");
         }
         return exit;
     }

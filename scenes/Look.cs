@@ -45,12 +45,12 @@ public static class Look
     }
 
     /// <summary>The outer wall: concrete with a darker cap.</summary>
-    private static ModelData Wall(Vector3 size) => Cached($"wall:{size}", () => new ModelData("wall")
+    private static ModelData Wall(Vector3 size) => Models.Cached(Models.Key("wall", size.X, size.Y, size.Z), _ => new ModelData("wall")
         .Box(new Vector3(0, size.Y / 2, 0), size, Palette.ConcreteDark)
         .Box(new Vector3(0, size.Y + 0.1f, 0), size with { Y = 0.2f }, Palette.Concrete));
 
     /// <summary>A raised pavement under a 20 m block, with kerbs.</summary>
-    public static ModelData BlockPavement(float size) => Cached($"pavement:{size}", () => new ModelData("pavement")
+    public static ModelData BlockPavement(float size) => Models.Cached(Models.Key("pavement", size), _ => new ModelData("pavement")
         .Box(new Vector3(0, 0.07f, 0), new Vector3(size, 0.14f, size), Palette.Sidewalk)
         .Box(new Vector3(0, 0.075f, size / 2 - 0.1f), new Vector3(size, 0.15f, 0.2f), Palette.Kerb)
         .Box(new Vector3(0, 0.075f, -size / 2 + 0.1f), new Vector3(size, 0.15f, 0.2f), Palette.Kerb)
@@ -58,7 +58,7 @@ public static class Look
         .Box(new Vector3(-size / 2 + 0.1f, 0.075f, 0), new Vector3(0.2f, 0.15f, size), Palette.Kerb));
 
     /// <summary>The paved square in the middle of the town.</summary>
-    public static ModelData Square(float half) => Cached($"square:{half}", () =>
+    public static ModelData Square(float half) => Models.Cached(Models.Key("square", half), _ =>
     {
         var m = new ModelData("square").Box(new Vector3(0, 0.01f, 0), new Vector3(2 * half, 0.02f, 2 * half), Palette.Concrete.Scale(0.62f));
         for (float x = -half + 2; x < half - 1; x += 4)
@@ -89,7 +89,7 @@ public static class Look
     public static ModelData Tracer() => Models.BulletTracer();
     public static ModelData MuzzleFlash() => Models.MuzzleFlash();
     /// <summary>A wound on a body: the droplet model raised to chest height.</summary>
-    public static ModelData BloodSplat() => Cached("bloodsplat:chest", () =>
+    public static ModelData BloodSplat() => Models.Cached("bloodsplat:chest", _ =>
     {
         var m = new ModelData("bloodsplat");
         foreach (var part in Models.BloodDroplet().Parts) m.Parts.Add(part with { Center = part.Center + new Vector3(0, 1.1f, 0) });
@@ -121,15 +121,4 @@ public static class Look
 
     /// <summary>A clip by its use: shots, reloads, hurt cries, screams, hits, ambience.</summary>
     public static AudioClip Clip(string name) => Sounds.Get(name);
-
-    private static readonly Dictionary<string, ModelData> Cache = new(StringComparer.Ordinal);
-
-    private static ModelData Cached(string key, Func<ModelData> make)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = make();
-            return m;
-        }
-    }
 }

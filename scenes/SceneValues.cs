@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zombi.Engine;
+using Zombi.Kodlar;
 
 namespace Zombi.Scenes;
 
@@ -69,7 +70,8 @@ public static class SceneValues
     // ---------------------------------------------------------------- camera
     /// <summary>Camera offset from the character (fixed for the whole game by its starting place).</summary>
     public static readonly Vector3 CameraOffset = new(0, 11.5f, -9.3f);
-    public const float CameraPitch = 51.009f;
+    /// <summary>The camera starts at the pitch its follow script settles at.</summary>
+    public const float CameraPitch = kameratakip.Pitch;
     public const float CameraFov = 52f;
     public const float ShakeRadius = 0.12f;
 
@@ -80,7 +82,14 @@ public static class SceneValues
     public const float StickSize = 220f, DodgeStickSize = 130f;
 
     // ---------------------------------------------------------------- menu and services
-    public const int MenuQuality = 2;
     public const string AdsGameId = "zombi-desktop";
     public const string AdsRewardedUnit = "Rewarded_Desktop";
+
+    // ---------------------------------------------------------------- desktop input
+    /// <summary>The tags of the character and of the camera the game is seen through.</summary>
+    public const string CharacterTag = "Character", CameraTag = "MainCamera";
+    /// <summary>Height above the character's feet of the plane the mouse aims on: the guns' height.</summary>
+    public const float AimHeight = 1.2f;
+    /// <summary>The aim stick's length while keys or the mouse only aim (the character fires past 0.6).</summary>
+    public const float KeyAimLength = 0.5f;
 }

@@ -9,28 +9,34 @@ using Zombi.Scenes;
 namespace Zombi.Game.Bench;
 
 /// <summary>
-/// "zombi bench game": the whole game loop under load. Fixed seed; the level is filled with 202 zombies
-/// of both kinds at the start and the cap is held at 202; the bot plays (the character does not die,
-/// so the load stays the same throughout). Headless it reports milliseconds per frame (the frame
-/// without drawing) and managed bytes allocated per frame; with --window it reports frames per second.
+/// "zombi bench game": the whole game loop under load. Fixed seed; the level is filled with 202 zombies of both
+/// kinds at the start, and through every measured frame the crowd is held at that size (a killed zombie is replaced
+/// at once by a spawn point out of view) while the bot plays and the character does not die. Headless it reports the
+/// distribution of milliseconds per frame (the frame without drawing), managed bytes allocated per frame and the
+/// collections; with --window the same game drawn, beside the render benchmark's plain baseline drawn first.
+/// Refuses to report (exit 1) when the load was not held.
 /// </summary>
-internal static class GameBench
+internal static partial class GameBench
 {
     public const int Zombies = 202;
 
     public static int Run(string[] args)
     {
-        int frames = 3600, warmup = 900;
-        bool window = false;
+        int frames = 3600, warmup = -1;
+        bool window = false, bytes = false;
         for (int i = 0; i < args.Length; i++)
         {
+            bool hasValue = i + 1 < args.Length;
             switch (args[i])
             {
                 case "--window": window = true; break;
-                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int f) && f > 0:
+                case "--bytes": bytes = true; break;
+                case "--frames" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0:
                     frames = f; i++; break;
+                case "--warmup" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int w):
+                    warmup = w; i++; break;
                 default:
-                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N)");
+                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N with N > 0, --warmup N, --bytes)");
                     return 2;
             }
         }
@@ -39,107 +45,93 @@ internal static class GameBench
             Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run the headless bench, or under a virtual display: xvfb-run -a zombi bench game --window");
             return 3;
         }
+        return window ? Windowed(frames, warmup < 0 ? WindowWarmup : warmup) : Headless(frames, warmup < 0 ? 900 : warmup, bytes);
+    }
 
-        using var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false });
+    /// <summary>The game scene with the bot and a full crowd, one frame in.</summary>
+    private static EngineHost Start(out HeldLoad load)
+    {
+        var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false });
         SceneSetup.Configure(host);
         host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(GameScene.Index);
-        host.Frame(Runner.HeadlessDelta);
-        Fill(host);
-        void Hold()
-        {
-            karakterkontrol.maxzombi = Zombies;
-            karakterkontrol.can = 100;
-        }
+        host.Step(Runner.HeadlessDelta);
+        load = new HeldLoad(host, Zombies);
+        Fill(host, load);
+        return host;
+    }
 
-        if (window) return Windowed(host, frames, Hold);
-
-        for (int i = 0; i < warmup; i++) { Hold(); host.Frame(Runner.HeadlessDelta); }
+    private static int Headless(int frames, int warmup, bool bytes)
+    {
+        using var host = Start(out var load);
+        for (int i = 0; i < warmup; i++) { load.Hold(); Step(host); }
         var ms = new double[frames];
+        var living = new int[frames];
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
         var physics = new double[4];
-        host.Clock = Stopwatch.GetTimestamp;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        // With --bytes the phases are measured in managed bytes allocated instead of time.
+        host.Clock = bytes ? GC.GetAllocatedBytesForCurrentThread : Stopwatch.GetTimestamp;
+        double perPhase = bytes ? 1 : toMs;
+        string unit = bytes ? "bytes" : "ms";
+        int score0 = karakterkontrol.skor, fields0 = host.Physics.Navigation.FieldBuilds;
+        long alloc = 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var gc0 = Collections.Now;
         for (int i = 0; i < frames; i++)
         {
-            Hold();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            host.Frame(Runner.HeadlessDelta);
-            host.Audio.Update(Runner.HeadlessDelta);
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
+            load.Hold();
+            long tHeld = Stopwatch.GetTimestamp();
+            living[i] = load.CountLiving();
+            long tCounted = Stopwatch.GetTimestamp();
+            Step(host);
+            long t1 = Stopwatch.GetTimestamp();
+            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+            ms[i] = (tHeld - t0 + t1 - tCounted) * toMs;
+            foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * perPhase;
             var st = host.Physics.LastStepTimings;
-            physics[0] += st.Navigation * 1000.0 / Stopwatch.Frequency; physics[1] += st.Sync * 1000.0 / Stopwatch.Frequency;
-            physics[2] += st.Solver * 1000.0 / Stopwatch.Frequency; physics[3] += st.Triggers * 1000.0 / Stopwatch.Frequency;
+            physics[0] += st.Navigation * perPhase; physics[1] += st.Sync * perPhase;
+            physics[2] += st.Solver * perPhase; physics[3] += st.Triggers * perPhase;
         }
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        Array.Sort(ms);
-        double median = ms[frames / 2], p99 = ms[Math.Min(frames - 1, (int)(frames * 0.99))];
-        int living = 0;
-        foreach (var o in host.Objects) if (o.GetComponent<NavAgent>() != null) living++;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench game: {frames} frames, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}, navigation fields built {host.Physics.Navigation.FieldBuilds}"));
-        Console.WriteLine("mean ms per phase: " + string.Join("  ", Enum.GetValues<FramePhase>().Select(p =>
-            string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / frames:0.000}"))));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"mean ms of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"median_ms={median:0.000} p99_ms={p99:0.000} alloc_bytes_per_frame={alloc / (double)frames:0}"));
-        return 0;
-    }
-
-    /// <summary>Frames drawn before the windowed measurement starts (shaders compiled, meshes uploaded).</summary>
-    private const int WindowWarmup = 120;
-
-    private static int Windowed(EngineHost host, int frames, Action hold)
-    {
-        var times = new List<double>(frames);
-        long last = Stopwatch.GetTimestamp();
-        int n = 0;
-        var profile = new DrawProfile();
-        var opts = new WindowOptions(1280, 720, false, frames + WindowWarmup, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
-        var phaseList = Enum.GetValues<FramePhase>();
-        var phases = new double[phaseList.Length];
-        long alloc0 = 0, alloc1 = 0;
-        host.Clock = Stopwatch.GetTimestamp;
-        int rc = DesktopApp.Run(host, opts, h =>
+        var gc = Collections.Now.Since(gc0);
+        var held = LoadSummary.Of(living, frames);
+        var d = new Distribution(ms);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"bench game: {frames} frames after {warmup} warm-up, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}, navigation fields built {host.Physics.Navigation.FieldBuilds - fields0}"));
+        Console.WriteLine(string.Create(inv,
+            $"ms per frame: median {d.Median:0.000}  p90 {d.At(0.9):0.000}  p99 {d.At(0.99):0.000}  p99.9 {d.At(0.999):0.000}  max {d.Max:0.000}  over 2 ms {d.Above(2)}"));
+        Console.WriteLine($"mean {unit} per phase: " + string.Join("  ", phaseList.Where(p => p != FramePhase.Draw).Select(p =>
+            string.Create(inv, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / frames:0.000}"))));
+        Console.WriteLine(string.Create(inv,
+            $"mean {unit} of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
+        Console.WriteLine($"collections during the measured frames: {gc}");
+        if (held.Failure is string failure)
         {
-            hold();
-            if (n >= WindowWarmup) foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * 1000.0 / Stopwatch.Frequency;
-            long now = Stopwatch.GetTimestamp();
-            if (n == WindowWarmup) { profile.Reset(); alloc0 = GC.GetAllocatedBytesForCurrentThread(); }
-            if (n++ >= WindowWarmup) times.Add(Stopwatch.GetElapsedTime(last, now).TotalSeconds);
-            last = now;
-            alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            return true;
-        });
-        if (rc != 0 || times.Count == 0) return rc == 0 ? 1 : rc;
-        times.Sort();
-        double fps = 1.0 / times[times.Count / 2];
-        int living = 0;
-        foreach (var o in host.Objects) if (o.GetComponent<NavAgent>() != null) living++;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench game --window: {times.Count} frames measured, {living} zombies at the end, score {karakterkontrol.skor}, level {karakterkontrol.level}"));
-        Console.WriteLine(profile.ToString());
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed bytes allocated per frame, drawing included: {(alloc1 - alloc0) / (double)times.Count:0}"));
-        Console.WriteLine("mean ms per phase: " + string.Join("  ", phaseList.Where(p => p != FramePhase.Draw).Select(p =>
-            string.Create(CultureInfo.InvariantCulture, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / times.Count:0.000}"))));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps={fps:0.0}"));
+            Console.Error.WriteLine(failure);
+            return 1;
+        }
+        Console.WriteLine(string.Create(inv,
+            $"median_ms={d.Median:0.000} p99_ms={d.At(0.99):0.000} max_ms={d.Max:0.000} alloc_bytes_per_frame={alloc / (double)frames:0} gen0={gc.Gen0} gen1={gc.Gen1} gen2={gc.Gen2} zombies_min={held.Min} zombies_median={held.Median}"));
         return 0;
     }
 
-    /// <summary>Places 202 zombies of both kinds on the streets, copied from the spawn points' templates.</summary>
-    private static void Fill(EngineHost host)
+    /// <summary>One frame of the game as a driver runs it, without drawing.</summary>
+    private static void Step(EngineHost host) => host.Step(Runner.HeadlessDelta);
+
+    /// <summary>Places the crowd on the streets, copied from the spawn points' templates, both kinds alternately.</summary>
+    private static void Fill(EngineHost host, HeldLoad load)
     {
-        var points = new List<spawn>();
-        foreach (var o in host.Objects)
-            if (o.GetComponent<spawn>() is { } s) points.Add(s);
+        var point = load.Points[0];
         var rng = new Random(7);
         float[] streets = [-30, 0, 30];
         for (int i = 0; i < Zombies; i++)
         {
-            var template = i % 2 == 0 ? points[0].npc! : points[0].npc1!;
+            var template = i % 2 == 0 ? point.npc! : point.npc1!;
             float along = (float)(rng.NextDouble() * 100 - 50);
             float across = streets[rng.Next(3)] + (float)(rng.NextDouble() * 6 - 3);
             var at = rng.Next(2) == 0 ? new Vector3(along, 0, across) : new Vector3(across, 0, along);

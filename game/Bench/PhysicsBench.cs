@@ -84,7 +84,7 @@ internal static class PhysicsBench
             var pos = player.transform.position;
             playerBody.velocity = new Vector3(want.X - pos.X, 0, want.Z - pos.Z) * 4f;
             foreach (var a in crowd) a.SetDestination(pos);
-            host.Frame(step);
+            host.Step(step);
             if (f >= 0)
             {
                 samples[f] = host.Timings[FramePhase.Fixed] * toMs;

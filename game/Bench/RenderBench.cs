@@ -49,7 +49,7 @@ internal static class RenderBench
             {
                 host.ScreenWidth = Raylib.GetScreenWidth();
                 host.ScreenHeight = Raylib.GetScreenHeight();
-                host.Frame(1f / 60f);
+                host.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 scene.Draw(host);
                 ui.Draw(host);
@@ -82,6 +82,25 @@ internal static class RenderBench
         Console.WriteLine(string.Create(inv, $"baseline: {baseFps:0.0} fps ({1000 / baseFps:0.00} ms/frame)"));
         Console.WriteLine(string.Create(inv, $"fps={engineFps:0.0} baseline_fps={baseFps:0.0} ratio={ratio:0.00}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Draws the plain baseline scene (its own level, no engine objects drawn) in the window that is open and
+    /// returns its median frames per second: the yardstick other windowed benchmarks measure beside.
+    /// </summary>
+    public static double MeasureBaseline(int frames = MeasuredFrames)
+    {
+        using var host = new EngineHost(new EngineOptions { Seed = 7, Headless = false, LogToConsole = false });
+        var level = DemoLevel.Build(host, Figures);
+        using var scene = new SceneRenderer();
+        using var ui = new UiRenderer(host.Log);
+        var baseline = new Baseline(level, scene, host);
+        return Measure(frames, () =>
+        {
+            Raylib.BeginDrawing();
+            baseline.Draw(ui);
+            Raylib.EndDrawing();
+        });
     }
 
     private static double Measure(int frames, Action frame)
@@ -167,7 +186,7 @@ internal static class RenderBench
             Raylib.EndBlendMode();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
-            _scene.End3D();
+            SceneRenderer.End3D();
             ui.DrawText(DemoLevel.Caption, new ScreenRect(20, 16, 600, 40), 28, TextAlign.Left, ColorF.White, 1, true);
         }
 

@@ -46,8 +46,16 @@ public static class DesktopApp
 {
     public const string Title = "Zombi";
 
+    /// <summary>Logged once the first frame is on screen (start-up is timed to it).</summary>
+    public const string FirstFrameLine = "first frame shown";
+
     /// <summary>Whether an X display can be opened (checked before the window library is touched).</summary>
     public static bool HasDisplay(out string reason) => NativeDisplay.CanOpen(out reason);
+
+    /// <summary>The one line printed when no window can open: why, and the commands that work from the repository.</summary>
+    public static string NoDisplayLine(string why) =>
+        $"zombi: no display to open a window on ({why}); play under a virtual display with "
+        + "`xvfb-run -a dotnet run --project game`, or without a window: `dotnet run --project game -- --headless --bot`";
 
     /// <summary>
     /// Opens the window (title, size, resizable, optional MSAA and borderless fullscreen, Esc left to the
@@ -62,7 +70,7 @@ public static class DesktopApp
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(RaylibLog.NoDisplayLine);
+            Console.Error.WriteLine(NoDisplayLine("the window system failed to start"));
             Environment.Exit(3);
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -101,6 +109,13 @@ public static class DesktopApp
         }
     }
 
+    private static void LogFirstFrame(Log log)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{FirstFrameLine} {(DateTime.Now - self.StartTime).TotalSeconds:0.000} s after the program started"));
+    }
+
     /// <summary>Runs frames until the window closes or the frame limit; afterFrame returning false stops.</summary>
     public static int Run(EngineHost host, WindowOptions options, Func<EngineHost, bool> afterFrame)
     {
@@ -133,9 +148,7 @@ public static class DesktopApp
                 float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-                host.Frame(dt);
-                host.Audio.Update(dt);
-                host.Ads?.Update(dt);
+                host.Step(dt);
                 if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
@@ -154,6 +167,7 @@ public static class DesktopApp
                     if (!SaveScreenshot(options.Screenshot, host.Log)) exit = 1;
                 }
                 Raylib.EndDrawing();
+                if (frame == 1) LogFirstFrame(host.Log);
                 if (host.Clock != null) host.Timings.Mark(FramePhase.Draw);
                 if (profile != null)
                 {

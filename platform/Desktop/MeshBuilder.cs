@@ -130,7 +130,7 @@ internal static class MeshBuilder
         return Math.Abs(local.X) < half.X - eps && Math.Abs(local.Y) < half.Y - eps && Math.Abs(local.Z) < half.Z - eps;
     }
 
-    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, int index, IReadOnlyList<ModelPart> all)
+    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, int index, List<ModelPart> all)
     {
         var part = all[index];
         var half = part.Size * 0.5f;

@@ -20,7 +20,7 @@ internal static partial class NativeDisplay
         {
             IntPtr d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) { reason = $"cannot open display {display}"; return false; }
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d); // only whether the display opened matters; closing it has nothing to report
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -205,7 +205,7 @@ public sealed partial class SceneRenderer : IDisposable
         SetLight(light, rc.Position);
     }
 
-    public void End3D()
+    public static void End3D()
     {
         Raylib.EndMode3D();
         Rlgl.SetCullFace(1);

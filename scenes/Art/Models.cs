@@ -16,9 +16,14 @@ public static partial class Models
     /// <summary>How many distinct models have been built so far.</summary>
     public static int CachedCount => Cache.Count;
 
-    private static ModelData Cached(string key, Func<string, ModelData> build) => Cache.GetOrAdd(key, build);
+    /// <summary>
+    /// The one model cache of the game (the level's own models in <see cref="Look"/> use it too): the model built for
+    /// a key, built on first use. Built models are shared, so the drawing layer's handle on each stays with it.
+    /// </summary>
+    internal static ModelData Cached(string key, Func<string, ModelData> build) => Cache.GetOrAdd(key, build);
 
-    private static string Key(string kind, params float[] values)
+    /// <summary>A cache key: the kind, then each value in invariant text.</summary>
+    internal static string Key(string kind, params float[] values)
     {
         var parts = new string[values.Length + 1];
         parts[0] = kind;

@@ -77,6 +77,7 @@ public static class HudBuilder
         rb.BindClick(k, nameof(karakterkontrol.duraklatmenukapa));
         k.duraklatcanvas = pause;
         host.Add(pause);
+        Screens.GameScreens.Build(host, c);
 
         return new Result(move, flash, vignette);
     }

@@ -56,32 +56,16 @@ public static class ZombieTemplates
         // The hand only looks for the character, not the crowd around it.
         handVolume.excludeLayers = ~(1 << SceneValues.CharacterLayer);
 
-        if (kind == 1)
-        {
-            var z = root.AddComponent<npc>();
-            z.npcsource = voice; z.npcsource2 = impact;
-            z.ciglik1 = Look.Clip("scream1"); z.ciglik2 = Look.Clip("scream2"); z.ciglik3 = Look.Clip("scream3");
-            z.hasaryedim = Look.Clip("zombie_hurt");
-            z.npc1 = agent; z.health = combat.HealthPickup; z.ammo = combat.AmmoPickup;
-            z.y1 = waypoints[0]; z.y2 = waypoints[1]; z.y3 = waypoints[2]; z.y4 = waypoints[3];
-            z.y5 = waypoints[4]; z.y6 = waypoints[5]; z.y7 = waypoints[6]; z.y8 = waypoints[7];
-            z.kafa = rig.Head; z.npc1anim = anim;
-            var h = hand.AddComponent<elvurma>();
-            h.npckod = root; h.zombianim = anim;
-        }
-        else
-        {
-            var z = root.AddComponent<npc2>();
-            z.npcsource = voice; z.npcsource2 = impact;
-            z.ciglik1 = Look.Clip("scream1"); z.ciglik2 = Look.Clip("scream2"); z.ciglik3 = Look.Clip("scream3");
-            z.hasaryedim = Look.Clip("zombie_hurt");
-            z.npc1 = agent; z.health = combat.HealthPickup; z.ammo = combat.AmmoPickup;
-            z.y1 = waypoints[0]; z.y2 = waypoints[1]; z.y3 = waypoints[2]; z.y4 = waypoints[3];
-            z.y5 = waypoints[4]; z.y6 = waypoints[5]; z.y7 = waypoints[6]; z.y8 = waypoints[7];
-            z.kafa = rig.Head; z.npc1anim = anim;
-            var h = hand.AddComponent<elvurma1>();
-            h.npckod = root; h.zombianim = anim;
-        }
+        // The two kinds declare the same fields: wire them once through the view both share.
+        IZombie z = kind == 1 ? root.AddComponent<npc>() : root.AddComponent<npc2>();
+        z.npcsource = voice; z.npcsource2 = impact;
+        z.ciglik1 = Look.Clip("scream1"); z.ciglik2 = Look.Clip("scream2"); z.ciglik3 = Look.Clip("scream3");
+        z.hasaryedim = Look.Clip("zombie_hurt");
+        z.npc1 = agent; z.health = combat.HealthPickup; z.ammo = combat.AmmoPickup;
+        for (int i = 0; i < 8; i++) z.Waypoint(i + 1) = waypoints[i];
+        z.kafa = rig.Head; z.npc1anim = anim;
+        IZombieHand h = kind == 1 ? hand.AddComponent<elvurma>() : hand.AddComponent<elvurma1>();
+        h.npckod = root; h.zombianim = anim;
         return root;
     }
 }

@@ -17,11 +17,7 @@ public sealed class AudioSilentTests
 
     private static void Run(TestWorld w, int frames)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            w.Step();
-            w.Host.Audio.Update(TestWorld.Dt);
-        }
+        w.Step(frames);
     }
 
     [Fact]

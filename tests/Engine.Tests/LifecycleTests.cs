@@ -78,7 +78,7 @@ public sealed class LifecycleTests
         Assert.Equal(0.1f, w.Host.Time.FrameDelta, 5);
     }
 
-    public static int StaticCounter;
+    internal static int StaticCounter;
 
     private sealed class StaticWriter : Script
     {

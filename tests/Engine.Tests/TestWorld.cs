@@ -28,7 +28,7 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1, float dt = Dt)
     {
-        for (int i = 0; i < frames; i++) Host.Frame(dt);
+        for (int i = 0; i < frames; i++) Host.Step(dt);
     }
 
     public void Dispose() => Host.Dispose();

@@ -45,33 +45,33 @@ public sealed class ReplayTests
         var dump = Play(script, 1000);
 
         // Walking right for a second at 5 units/s, then running at 8.
-        float x10 = X(ZombiProcess.Object(At(dump, 10), "Character"), 0);
-        float x70 = X(ZombiProcess.Object(At(dump, 70), "Character"), 0);
-        float x130 = X(ZombiProcess.Object(At(dump, 130), "Character"), 0);
+        float x10 = X(ZombiProcess.ObjectNamed(At(dump, 10), "Character"), 0);
+        float x70 = X(ZombiProcess.ObjectNamed(At(dump, 70), "Character"), 0);
+        float x130 = X(ZombiProcess.ObjectNamed(At(dump, 130), "Character"), 0);
         Assert.InRange(x70 - x10, 4.0f, 5.5f);
         Assert.InRange(x130 - x70, 6.5f, 8.5f);
 
         // Aiming down (-z) fires the rifle: the magazine runs dry and the character faces the aim.
         var firing = At(dump, 300);
-        var aimed = ZombiProcess.Object(firing, "Character").GetProperty("scripts").GetProperty("karakterkontrol").GetProperty("dondur");
+        var aimed = ZombiProcess.ObjectNamed(firing, "Character").GetProperty("scripts").GetProperty("karakterkontrol").GetProperty("dondur");
         Assert.Equal(-1, aimed[2].GetSingle(), 3);
-        var rifleAt600 = ZombiProcess.Object(At(dump, 600), "rifle1").GetProperty("scripts").GetProperty("rifle1");
+        var rifleAt600 = ZombiProcess.ObjectNamed(At(dump, 600), "rifle1").GetProperty("scripts").GetProperty("rifle1");
         Assert.Equal(0, rifleAt600.GetProperty("rmermi").GetSingle());
-        Assert.Equal("0/180", ZombiProcess.Object(At(dump, 600), "mermisayac").GetProperty("text").GetString());
+        Assert.Equal("0/180", ZombiProcess.ObjectNamed(At(dump, 600), "mermisayac").GetProperty("text").GetString());
 
         // The reload refills it 3.35 s later.
-        var rifleAt850 = ZombiProcess.Object(At(dump, 850), "rifle1").GetProperty("scripts").GetProperty("rifle1");
+        var rifleAt850 = ZombiProcess.ObjectNamed(At(dump, 850), "rifle1").GetProperty("scripts").GetProperty("rifle1");
         Assert.Equal(30, rifleAt850.GetProperty("rmermi").GetSingle());
         Assert.Equal(150, rifleAt850.GetProperty("rtmermi").GetSingle());
 
         // The pistol is selected, then the game pauses (time stands still) and resumes.
         Assert.Equal(1, ZombiProcess.Statics(At(dump, 860), "karakterkontrol").GetProperty("hangi").GetInt32());
-        Assert.Equal("15/90", ZombiProcess.Object(At(dump, 860), "mermisayac").GetProperty("text").GetString());
+        Assert.Equal("15/90", ZombiProcess.ObjectNamed(At(dump, 860), "mermisayac").GetProperty("text").GetString());
         var paused1 = At(dump, 890);
         var paused2 = At(dump, 920);
         Assert.Equal(0, paused1.GetProperty("timeScale").GetSingle());
         Assert.Equal(paused1.GetProperty("time").GetDouble(), paused2.GetProperty("time").GetDouble());
-        Assert.True(ZombiProcess.Object(paused2, "duraklatcanvas").GetProperty("alpha").GetSingle() >= 1);
+        Assert.True(ZombiProcess.ObjectNamed(paused2, "duraklatcanvas").GetProperty("alpha").GetSingle() >= 1);
         var resumed = At(dump, 1000);
         Assert.Equal(1, resumed.GetProperty("timeScale").GetSingle());
         Assert.True(resumed.GetProperty("time").GetDouble() > paused2.GetProperty("time").GetDouble());

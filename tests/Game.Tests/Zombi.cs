@@ -48,7 +48,7 @@ public static class ZombiProcess
     public static List<JsonElement> ReadDump(string path) =>
         File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
-    public static JsonElement Object(JsonElement frame, string name) =>
+    public static JsonElement ObjectNamed(JsonElement frame, string name) =>
         frame.GetProperty("objects").EnumerateArray().First(o => o.GetProperty("name").GetString() == name);
 
     public static JsonElement Statics(JsonElement frame, string cls) => frame.GetProperty("statics").GetProperty(cls);

@@ -104,6 +104,7 @@ public sealed class CombatBulletTests : IDisposable
     [Fact]
     public void Wall_in_front_does_not_stop_the_bullet_and_every_crossed_name_is_logged()
     {
+        f.Host.Log.FileLevel = LogLevel.Debug; // the crossed names are debug lines, in the file only when verbose
         f.World.Add("duvar", new Vector3(-3, 1, 5), o => o.AddComponent<BoxCollider>().size = new Vector3(0.5f, 3, 3));
         var z = (npc)ZombieAt(1, 0);
         f.World.Step();

@@ -18,9 +18,9 @@ public sealed class CombatHandTests : IDisposable
         var hand = f.World.Add("el", new Vector3(x, 1, 0.5f), o =>
         {
             Script h = kind == 1 ? o.AddComponent<elvurma>() : o.AddComponent<elvurma1>();
-            dynamic d = h;
-            d.npckod = z.gameObject;
-            d.zombianim = Anim(z);
+            var wiring = (IZombieHand)h;
+            wiring.npckod = z.gameObject;
+            wiring.zombianim = Anim(z);
         }, parent: z.gameObject).GetComponent<Script>()!;
         f.World.Step();
         Anim(z).SetBool("vurabilir", true);
@@ -34,14 +34,14 @@ public sealed class CombatHandTests : IDisposable
     {
         var (_, hand) = StrikingHand(kind);
         hand.TriggerEnter(f.CharacterCollider);
-        Assert.Equal(1, ((dynamic)hand).degiyor);
+        Assert.Equal(1, ((IZombieHand)hand).degiyor);
         double t0 = f.Now;
 
         f.StepUntil(t0 + 0.2);
         float lost = 100 - karakterkontrol.can;
         // five or six frames of 1/60 s fall into that tenth, as the clock's rounding goes
         Assert.InRange(lost, perSecond * 5 / 60 - 0.01f, perSecond * 0.1f + 0.01f);
-        Assert.Equal(0, ((dynamic)hand).degiyor);
+        Assert.Equal(0, ((IZombieHand)hand).degiyor);
 
         f.StepUntil(t0 + 1);
         Assert.Equal(100 - lost, karakterkontrol.can); // standing still inside costs nothing more

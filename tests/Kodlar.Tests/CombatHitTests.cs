@@ -27,13 +27,13 @@ public sealed class CombatHitTests : IDisposable
     {
         f.Host.Time.fixedDeltaTime = step;
         var z = Zombie(kind);
-        dynamic d = z;
+        var d = State(z);
         float before = d.can;
         var body = Body(z).GetComponent<Collider>()!;
         Script s = hitter == "elvur" ? f.AddHand(new Vector3(0, 1, 0)) : f.AddForceBullet(new Vector3(0, 1, 0));
         f.InFixedStep(() => s.TriggerEnter(body));
 
-        Assert.Equal(before - factor * step, (float)d.can, 4);
+        Assert.Equal(before - factor * step, d.can, 4);
     }
 
     [Fact]

@@ -44,11 +44,7 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1, float dt = Dt)
     {
-        for (int i = 0; i < frames; i++)
-        {
-            Host.Frame(dt);
-            Host.Audio.Update(dt);
-        }
+        for (int i = 0; i < frames; i++) Host.Step(dt);
     }
 
     /// <summary>Steps whole frames until at least this many seconds of frame time have passed.</summary>

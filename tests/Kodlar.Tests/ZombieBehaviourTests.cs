@@ -28,7 +28,7 @@ public sealed class ZombieBehaviourTests : IDisposable
         var anim = Anim(z);
         Assert.Equal(chases, anim.GetBool("yurume"));
         Assert.Equal(strikes, anim.GetBool("vurabilir"));
-        Assert.Equal(strikes ? 1 : 0, ((dynamic)z).sikintiolmasin);
+        Assert.Equal(strikes ? 1 : 0, State(z).sikintiolmasin);
         // chasing and striking both aim at the character; a calm new zombie holds still where it stands
         var expected = chases || strikes ? Vector3.Zero : z.transform.position;
         Assert.Equal(expected, z.gameObject.GetComponent<NavAgent>()!.destination);
@@ -77,8 +77,8 @@ public sealed class ZombieBehaviourTests : IDisposable
         f.CharacterAnim.SetBool(parameter, true);
         f.World.Step();
 
-        dynamic d = z;
-        Assert.Equal(provoked ? 1 : 0, (int)d.vuruldummod);
+        var d = State(z);
+        Assert.Equal(provoked ? 1 : 0, d.vuruldummod);
         Assert.Equal(provoked, Anim(z).GetBool("yurume"));
         Assert.Equal(provoked ? Vector3.Zero : z.transform.position, z.gameObject.GetComponent<NavAgent>()!.destination);
         Assert.Equal(provoked ? 1 : 0, f.Host.Routines.CountRunning(z, "vuruldummodcik"));
@@ -113,7 +113,7 @@ public sealed class ZombieBehaviourTests : IDisposable
         f.World.Step();
         var agent = z.gameObject.GetComponent<NavAgent>()!;
         agent.destination = new Vector3(20 + away, 0, 0);
-        ((dynamic)z).ihtimal = 10f;
+        State(z).ihtimal = 10f;
         f.World.Step();
 
         Assert.Equal(walking, Anim(z).GetBool("yurume"));

@@ -29,12 +29,12 @@ public sealed class ZombieDeathTests : IDisposable
         var body = Body(z).GetComponent<Collider>()!;
         var hand = Hand();
         karakterkontrol.zombisayisi = 3;
-        dynamic d = z;
+        var d = State(z);
 
         // 350 × 0.02 = 7 health a hit: 100 takes 15 hits, 60 takes 9
         for (int i = 1; i < hitsToKill; i++) f.InFixedStep(() => hand.TriggerEnter(body));
         f.World.Step();
-        Assert.True((float)d.can > 0);
+        Assert.True(d.can > 0);
         Assert.Equal(0, karakterkontrol.skor);
 
         f.InFixedStep(() => hand.TriggerEnter(body));
@@ -43,7 +43,7 @@ public sealed class ZombieDeathTests : IDisposable
         Assert.InRange(paid, 1, 5);
         Assert.Equal(2, karakterkontrol.zombisayisi);
         Assert.True(Anim(z).GetBool("öldü"));
-        Assert.Equal(1, (int)d.calisti);
+        Assert.Equal(1, d.calisti);
 
         for (int i = 0; i < 20; i++) f.InFixedStep(() => hand.TriggerEnter(body));
         f.World.Step(60);

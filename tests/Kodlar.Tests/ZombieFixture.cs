@@ -69,45 +69,28 @@ public sealed class ZombieFixture : IDisposable
     public static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(44100 * seconds)], 44100);
 
     /// <summary>A first-kind zombie standing at a position; speed 0 keeps it there whatever it decides.</summary>
-    public npc AddZombie(Vector3 position, float speed = 0, string name = "zombi")
-    {
-        var parts = Build(position, speed, name, "zombimesh");
-        var z = parts.Root.AddComponent<npc>();
-        z.npcsource = parts.Voice;
-        z.npcsource2 = parts.HitSource;
-        z.ciglik1 = Clip("ciglik1");
-        z.ciglik2 = Clip("ciglik2");
-        z.ciglik3 = Clip("ciglik3");
-        z.hasaryedim = Clip("hasaryedim");
-        z.npc1 = parts.Agent;
-        z.health = HealthTemplate;
-        z.ammo = AmmoTemplate;
-        (z.y1, z.y2, z.y3, z.y4) = (Waypoints[0], Waypoints[1], Waypoints[2], Waypoints[3]);
-        (z.y5, z.y6, z.y7, z.y8) = (Waypoints[4], Waypoints[5], Waypoints[6], Waypoints[7]);
-        z.kafa = parts.Head;
-        z.npc1anim = parts.Anim;
-        Host.Add(parts.Root);
-        return z;
-    }
+    public npc AddZombie(Vector3 position, float speed = 0, string name = "zombi") => AddZombie<npc>(position, speed, name, "zombimesh");
 
     /// <summary>A second-kind zombie standing at a position.</summary>
-    public npc2 AddZombie2(Vector3 position, float speed = 0, string name = "zombi2")
+    public npc2 AddZombie2(Vector3 position, float speed = 0, string name = "zombi2") => AddZombie<npc2>(position, speed, name, "zombimesh2");
+
+    private T AddZombie<T>(Vector3 position, float speed, string name, string bodyTag) where T : Script, IZombie, new()
     {
-        var parts = Build(position, speed, name, "zombimesh2");
-        var z = parts.Root.AddComponent<npc2>();
-        z.npcsource = parts.Voice;
-        z.npcsource2 = parts.HitSource;
-        z.ciglik1 = Clip("ciglik1");
-        z.ciglik2 = Clip("ciglik2");
-        z.ciglik3 = Clip("ciglik3");
-        z.hasaryedim = Clip("hasaryedim");
-        z.npc1 = parts.Agent;
-        z.health = HealthTemplate;
-        z.ammo = AmmoTemplate;
-        (z.y1, z.y2, z.y3, z.y4) = (Waypoints[0], Waypoints[1], Waypoints[2], Waypoints[3]);
-        (z.y5, z.y6, z.y7, z.y8) = (Waypoints[4], Waypoints[5], Waypoints[6], Waypoints[7]);
-        z.kafa = parts.Head;
-        z.npc1anim = parts.Anim;
+        var parts = Build(position, speed, name, bodyTag);
+        var z = parts.Root.AddComponent<T>();
+        IZombie wiring = z;
+        wiring.npcsource = parts.Voice;
+        wiring.npcsource2 = parts.HitSource;
+        wiring.ciglik1 = Clip("ciglik1");
+        wiring.ciglik2 = Clip("ciglik2");
+        wiring.ciglik3 = Clip("ciglik3");
+        wiring.hasaryedim = Clip("hasaryedim");
+        wiring.npc1 = parts.Agent;
+        wiring.health = HealthTemplate;
+        wiring.ammo = AmmoTemplate;
+        for (int i = 0; i < 8; i++) wiring.Waypoint(i + 1) = Waypoints[i];
+        wiring.kafa = parts.Head;
+        wiring.npc1anim = parts.Anim;
         Host.Add(parts.Root);
         return z;
     }
@@ -193,8 +176,11 @@ public sealed class ZombieFixture : IDisposable
         Probe.Rethrow();
     }
 
-    /// <summary>A zombie of either kind: 1 for <see cref="npc"/>, 2 for <see cref="npc2"/>.</summary>
+    /// <summary>A zombie of either kind: 1 for <see cref="npc"/>, 2 for <see cref="npc2"/>; <see cref="State"/> reads its fields.</summary>
     public Script AddKind(int kind, Vector3 position, float speed = 0) => kind == 1 ? AddZombie(position, speed) : AddZombie2(position, speed);
+
+    /// <summary>The fields of a zombie of either kind.</summary>
+    public static IZombie State(Script zombie) => (IZombie)zombie;
 
     /// <summary>Steps frames until the scaled game time has reached at least this many seconds.</summary>
     public void StepUntil(double time)

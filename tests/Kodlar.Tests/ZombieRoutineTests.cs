@@ -19,7 +19,7 @@ public sealed class ZombieRoutineTests : IDisposable
         var z = f.AddKind(kind, new Vector3(20, 0, 0));
         f.World.Step();
         var head = HeadSource(z);
-        dynamic d = z;
+        var d = State(z);
         double t0 = f.Now;
         z.StartRoutine("eskihaledon");
         Assert.True(Anim(z).GetBool("vuruldu"));
@@ -28,11 +28,11 @@ public sealed class ZombieRoutineTests : IDisposable
 
         f.StepUntil(t0 + stunEnds - 0.05);
         Assert.True(Anim(z).GetBool("vuruldu"));
-        Assert.Equal(0, (int)d.vurulabilir);
+        Assert.Equal(0, d.vurulabilir);
 
         f.StepUntil(t0 + stunEnds + 0.05);
         Assert.False(Anim(z).GetBool("vuruldu"));
-        Assert.Equal(1, (int)d.vurulabilir);
+        Assert.Equal(1, d.vurulabilir);
         Assert.False(head.isPlaying);
 
         z.StartRoutine("eskihaledon");
@@ -40,9 +40,9 @@ public sealed class ZombieRoutineTests : IDisposable
         Assert.Equal(1, head.PlayCount);
 
         f.StepUntil(t0 + cooldownEnds - 0.05);
-        Assert.Equal(1, (int)d.vurulabilir);
+        Assert.Equal(1, d.vurulabilir);
         f.StepUntil(t0 + cooldownEnds + 0.05);
-        Assert.Equal(0, (int)d.vurulabilir);
+        Assert.Equal(0, d.vurulabilir);
     }
 
     [Fact]
@@ -83,18 +83,18 @@ public sealed class ZombieRoutineTests : IDisposable
         var z = f.AddKind(kind, new Vector3(20, 0, 0));
         f.World.Step();
         double t0 = f.Now;
-        dynamic d = z;
+        var d = State(z);
         f.StepUntil(t0 + period - 0.05);
-        Assert.Equal(0, (int)d.yon);
-        Assert.Equal(51f, (float)d.ihtimal);
+        Assert.Equal(0, d.yon);
+        Assert.Equal(51f, d.ihtimal);
 
         var draws = new List<int>();
         for (int i = 1; i <= 6; i++)
         {
             f.StepUntil(t0 + i * period + 0.05);
-            draws.Add((int)d.yon);
+            draws.Add(d.yon);
             f.StepUntil(t0 + (i + 1) * period - 0.05);
-            Assert.Equal(draws[^1], (int)d.yon); // nothing redraws between two runs
+            Assert.Equal(draws[^1], d.yon); // nothing redraws between two runs
         }
         Assert.All(draws, y => Assert.InRange(y, 1, 8));
         Assert.Equal(1, f.Host.Routines.CountRunning(z, "ihtimal0"));

@@ -43,12 +43,11 @@ public sealed class SilentAudioBackend : IAudioBackend
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly EngineHost _host;
     private IAudioBackend _backend = new SilentAudioBackend();
     private bool _paused;
     private float _master = 1f;
 
-    internal AudioSystem(EngineHost host) => _host = host;
+    internal AudioSystem() { }
 
     public IAudioBackend Backend
     {
@@ -99,7 +98,6 @@ public sealed class AudioSystem
     /// <summary>How many sounds were started since the engine began (for tests and dumps).</summary>
     public int PlayCount { get; internal set; }
 
-    internal EngineHost Host => _host;
 }
 
 /// <summary>A sound emitter on an object: a clip, play from the start, stop, and whether it is playing.</summary>

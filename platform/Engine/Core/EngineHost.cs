@@ -10,6 +10,8 @@ public sealed record EngineOptions
     public string? DataDir { get; init; }
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>Debug lines go to zombi.log too (by default it holds info and above).</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>
@@ -28,7 +30,6 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<GameObject> _flatten = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleSystem> _particles = [];
-    private readonly HashSet<Type> _failedScriptTypes = [];
     private int _nextId = 1;
     private long _nextOrder;
     private bool _anyDestroyed;
@@ -37,18 +38,19 @@ public sealed partial class EngineHost : IDisposable
     {
         Options = options ?? new EngineOptions();
         Time = new GameTime();
-        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole };
+        Log = new Log(() => Time.FrameCount) { ToConsole = Options.LogToConsole, FileLevel = Options.Verbose ? LogLevel.Debug : LogLevel.Info };
         if (Options.DataDir != null) Log.OpenFile(Options.DataDir);
         Random = new Rng(Options.Seed);
         Settings = new Settings(Options.DataDir, Log);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
-        Audio = new AudioSystem(this);
+        Audio = new AudioSystem();
         Input = new InputState();
         Ui = new UiSystem(this);
         Physics = new PhysicsWorld(this);
         Quality = new Quality();
         Timings = new FrameTimings();
+        Failures = new ScriptFailures(this);
     }
 
     public EngineOptions Options { get; }
@@ -64,6 +66,9 @@ public sealed partial class EngineHost : IDisposable
     public PhysicsWorld Physics { get; }
     public Quality Quality { get; }
     public FrameTimings Timings { get; }
+
+    /// <summary>What happens to a script that throws: logged, counted, disabled after a run of failures.</summary>
+    public ScriptFailures Failures { get; }
 
     /// <summary>Particle buffers kept for reuse across short-lived particle systems.</summary>
     public ParticleBuffers ParticleBuffers { get; } = new();
@@ -83,12 +88,22 @@ public sealed partial class EngineHost : IDisposable
 
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
-    public IEnumerable<ParticleSystem> Particles => _particles;
 
     // ------------------------------------------------------------------ the frame
 
-    /// <summary>Runs one frame with the given real seconds since the previous one (drawing is the caller's).</summary>
+    /// <summary>
+    /// Everything a driver does once per frame except drawing: the frame's phases, then the audio device and the
+    /// advertising service, each given the same real seconds. Every driver (the window, the headless run, the
+    /// benchmarks, the test worlds) calls this, so none of them drifts from the others.
+    /// </summary>
+    public void Step(float realDelta)
+    {
+        Frame(realDelta);
+        Audio.Update(realDelta);
+        Ads?.Update(realDelta);
+    }
+
+    /// <summary>Runs the frame's phases with the given real seconds since the previous one (see <see cref="Step"/>).</summary>
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
@@ -114,6 +129,13 @@ public sealed partial class EngineHost : IDisposable
     {
         float step = Time.fixedDeltaTime;
         int steps = 0;
+        if (!Physics.CheckStep(step))
+        {
+            // No fixed step can run with a broken step length; the time is not saved up for later either.
+            Time.FixedAccumulator = 0;
+            FixedStepsLastFrame = 0;
+            return;
+        }
         while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;
@@ -126,7 +148,7 @@ public sealed partial class EngineHost : IDisposable
                 for (int i = 0; i < n; i++)
                 {
                     var s = _scripts[i];
-                    if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.FixedTick());
+                    if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Failures.Run(s, static x => x.FixedTick(), "in its fixed step");
                 }
                 Physics.Step(step);
             }
@@ -136,9 +158,23 @@ public sealed partial class EngineHost : IDisposable
             }
             FlushDestroyed();
         }
-        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step) Time.FixedAccumulator = step;
+        if (steps == Time.MaxFixedStepsPerFrame && Time.FixedAccumulator > step)
+        {
+            // The simulation fell behind: drop what the next frame could not catch up on, say so once, count the rest.
+            DroppedFixedSeconds += Time.FixedAccumulator - step;
+            if (DroppedFixedFrames++ == 0)
+                Log.Warn(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"the simulation fell behind: {Time.FixedAccumulator - step:0.###} s of fixed-step time dropped (said once; {nameof(DroppedFixedSeconds)} counts the rest)"));
+            Time.FixedAccumulator = step;
+        }
         FixedStepsLastFrame = steps;
     }
+
+    /// <summary>Fixed-step time dropped because a frame held more steps than it may run, in scaled seconds.</summary>
+    public double DroppedFixedSeconds { get; private set; }
+
+    /// <summary>Frames that dropped fixed-step time.</summary>
+    public long DroppedFixedFrames { get; private set; }
 
     /// <summary>How many fixed steps the last frame ran.</summary>
     public int FixedStepsLastFrame { get; private set; }
@@ -150,7 +186,7 @@ public sealed partial class EngineHost : IDisposable
         for (int i = 0; i < n; i++)
         {
             var s = _scripts[i];
-            if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Guard(s, static x => x.Tick());
+            if (s.Created && s.IsActiveAndEnabled && !s.gameObject.IsDestroyed) Failures.Run(s, static x => x.Tick(), "in its per-frame step");
         }
         FlushDestroyed();
     }
@@ -190,24 +226,10 @@ public sealed partial class EngineHost : IDisposable
                 if (s.Created || s.gameObject.IsDestroyed) continue;
                 if (!s.gameObject.ActiveInHierarchy) continue; // queued again when it becomes active
                 s.Created = true;
-                Guard(s, static x => x.Create());
+                Failures.Run(s, static x => x.Create(), "in its creation step");
             }
         }
         _createBatch.Clear();
-    }
-
-    private void Guard(Script s, Action<Script> call)
-    {
-        try
-        {
-            call(s);
-        }
-        catch (Exception e)
-        {
-            // A failing script is a programming error: report it once per class and keep the game going.
-            if (_failedScriptTypes.Add(s.GetType()))
-                Log.Error($"{s.GetType().Name} on {s.gameObject.Name} failed: {e}");
-        }
     }
 
     // ------------------------------------------------------------------ objects

@@ -97,7 +97,7 @@ public sealed class RoutineScheduler
         }
         catch (Exception e)
         {
-            _host.Log.Error($"timed routine \"{r.Name}\" on {r.Owner.GetType().Name} failed: {e}");
+            _host.Failures.Failed(r.Owner, e, $"in its timed routine \"{r.Name}\"");
             more = false;
         }
         if (!more)

@@ -24,6 +24,9 @@ public abstract class Script : Component
     internal bool Created { get; set; }
     internal bool CreatePending { get; set; }
 
+    /// <summary>The failure record, once this instance has thrown from a step (see <see cref="ScriptFailures"/>).</summary>
+    internal ScriptFailure? Failure { get; set; }
+
     /// <summary>Creation step.</summary>
     public virtual void Create() { }
 

@@ -44,8 +44,6 @@ public sealed class InputState
 
     public void ClearTouches() => _touches.Clear();
 
-    public Touch GetTouch(int index) => _touches[index];
-
     public void PointerDown(int id, Vector2 position)
     {
         _pointers[id] = position;

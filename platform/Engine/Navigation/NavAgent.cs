@@ -18,20 +18,20 @@ public sealed class NavAgent : Component
     public bool updateRotation = true;
     public bool isStopped;
 
-    internal Vector3 Destination;
+    internal Vector3 Goal;
     internal bool HasDestination;
     internal Vector3 CurrentVelocity;
     internal object? NavHandle { get; set; }
 
     public Vector3 destination
     {
-        get => HasDestination ? Destination : transform.position;
+        get => HasDestination ? Goal : transform.position;
         set => SetDestination(value);
     }
 
     public bool SetDestination(Vector3 target)
     {
-        Destination = target;
+        Goal = target;
         HasDestination = true;
         Host?.Physics.Navigation.DestinationChanged(this);
         return true;
@@ -39,7 +39,7 @@ public sealed class NavAgent : Component
 
     public Vector3 velocity => CurrentVelocity;
 
-    public float remainingDistance => HasDestination ? Vector3.Distance(transform.position, Destination) : 0f;
+    public float remainingDistance => HasDestination ? Vector3.Distance(transform.position, Goal) : 0f;
 
     protected internal override void OnAddedToWorld(EngineHost host) => host.Physics.Navigation.AddAgent(this);
     protected internal override void OnDestroyed() => Host?.Physics.Navigation.RemoveAgent(this);

@@ -72,8 +72,8 @@ public sealed partial class NavigationSystem
             Brake(a, dt);
             return;
         }
-        Vector3 goal = grid == null ? new Vector3(a.Destination.X, s.Position.Y, a.Destination.Z) : s.GoalPoint;
-        if (grid != null && s.GoalCell < 0) goal = new Vector3(a.Destination.X, s.Position.Y, a.Destination.Z);
+        Vector3 goal = grid == null ? new Vector3(a.Goal.X, s.Position.Y, a.Goal.Z) : s.GoalPoint;
+        if (grid != null && s.GoalCell < 0) goal = new Vector3(a.Goal.X, s.Position.Y, a.Goal.Z);
         float toGoal = FlatDistance(s.Position, goal);
         float stop = Math.Max(a.stoppingDistance, ArriveEpsilon);
         if (toGoal <= stop)

@@ -28,8 +28,8 @@ public sealed partial class NavigationSystem
             var s = _agents[i];
             s.Field = null;
             if (!s.Live || !s.Agent.HasDestination || s.Agent.isStopped) continue;
-            if (!grid.Contains(s.Position)) { s.GoalCell = -1; s.GoalPoint = s.Agent.Destination; continue; }
-            var dest = s.Agent.Destination;
+            if (!grid.Contains(s.Position)) { s.GoalCell = -1; s.GoalPoint = s.Agent.Goal; continue; }
+            var dest = s.Agent.Goal;
             int here = grid.CellAt(s.Position);
             int agentCell = grid.NearestWalkable(here);
             if (agentCell < 0) { s.GoalCell = -1; s.GoalPoint = dest; continue; }

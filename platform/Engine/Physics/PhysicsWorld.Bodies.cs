@@ -63,13 +63,13 @@ public sealed partial class PhysicsWorld
         _bodiesDirty = true;
     }
 
-    internal Vector3 GetVelocity(Rigidbody b)
+    internal static Vector3 GetVelocity(Rigidbody b)
     {
         if (b.PhysicsHandle is BodyRecord { Primary.Body: { } body } && b.isKinematic == false) return body.Velocity;
         return b.StoredVelocity;
     }
 
-    internal void SetVelocity(Rigidbody b, Vector3 v)
+    internal static void SetVelocity(Rigidbody b, Vector3 v)
     {
         b.StoredVelocity = v;
         if (b.PhysicsHandle is BodyRecord { Primary.Body: { } body } && body.MotionType == MotionType.Dynamic) body.Velocity = v;

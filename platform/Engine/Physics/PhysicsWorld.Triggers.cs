@@ -15,7 +15,6 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _lastPairKeys = [];
     private readonly List<TriggerEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly HashSet<Type> _failedTriggerScripts = [];
 
     private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
     private readonly record struct TriggerEvent(bool Enter, Collider Self, Collider Other);
@@ -120,8 +119,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception ex)
             {
-                if (_failedTriggerScripts.Add(s.GetType()))
-                    _host.Log.Error($"{s.GetType().Name} on {o.Name} failed in a trigger contact: {ex}");
+                _host.Failures.Failed(s, ex, "in a trigger contact");
             }
         }
     }

@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
-        if (_disposed || !(dt > 0)) return;
+        if (_disposed || !CheckStep(dt)) return;
         var clock = _host.Clock;
         long t0 = clock?.Invoke() ?? 0;
         Navigation.Step(dt);
@@ -105,6 +105,22 @@ public sealed partial class PhysicsWorld : IDisposable
         long t4 = clock?.Invoke() ?? 0;
         LastStepTimings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
     }
+
+    /// <summary>
+    /// False for a step length that is not a positive finite number (zero, negative, NaN, infinite would stall or
+    /// blow up the solver): such a step is skipped, with an error the first time and a count after that.
+    /// </summary>
+    internal bool CheckStep(float dt)
+    {
+        if (dt > 0 && float.IsFinite(dt)) return true;
+        if (SkippedSteps++ == 0)
+            _host.Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"physics step length {dt} s is not a positive finite number; the step is skipped (said once; {nameof(SkippedSteps)} counts the rest)"));
+        return false;
+    }
+
+    /// <summary>Steps skipped because their length was not a positive finite number.</summary>
+    public long SkippedSteps { get; private set; }
 
     /// <summary>Where the last step's time went, in ticks of the engine's <see cref="EngineHost.Clock"/> (zero without one).</summary>
     public PhysicsStepTimings LastStepTimings { get; private set; }

@@ -29,12 +29,8 @@ public sealed class Rigidbody : Component
 
     public Vector3 velocity
     {
-        get => Host?.Physics.GetVelocity(this) ?? StoredVelocity;
-        set
-        {
-            StoredVelocity = value;
-            Host?.Physics.SetVelocity(this, value);
-        }
+        get => PhysicsWorld.GetVelocity(this);
+        set => PhysicsWorld.SetVelocity(this, value);
     }
 
     /// <summary>A continuous force acting during the next physics step only.</summary>

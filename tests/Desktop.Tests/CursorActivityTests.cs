@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zombi.Desktop;
 
-namespace Zombi.Game.Tests;
+namespace Zombi.Desktop.Tests;
 
 public sealed class CursorActivityTests
 {

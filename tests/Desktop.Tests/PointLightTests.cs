@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zombi.Desktop;
 
-namespace Zombi.Game.Tests;
+namespace Zombi.Desktop.Tests;
 
 /// <summary>How the point lights brighten the small models near them.</summary>
 public sealed class PointLightTests

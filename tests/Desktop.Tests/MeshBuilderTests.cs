@@ -2,7 +2,7 @@ using System.Numerics;
 using Zombi.Desktop;
 using Zombi.Engine;
 
-namespace Zombi.Game.Tests;
+namespace Zombi.Desktop.Tests;
 
 /// <summary>The faces the mesh builder leaves out because the game's camera can never see them.</summary>
 public sealed class MeshBuilderTests

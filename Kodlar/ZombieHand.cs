@@ -1,0 +1,101 @@
+using System.Collections;
+using Zombi.Engine;
+
+namespace Zombi.Kodlar;
+
+/// <summary>A zombie's hand hitbox as the shared hand rule sees it: the fields both hand kinds declare, by reference.</summary>
+public interface IZombieHand
+{
+    ref GameObject? npckod { get; }
+    ref int degiyor { get; }
+    ref Animator? zombianim { get; }
+    ref GameObject? kanicin { get; }
+    ref UiImage? kan { get; }
+    ref GameObject? kamera { get; }
+
+    /// <summary>The health (<c>can</c>) of the zombie script of this hand's kind on <c>npckod</c>.</summary>
+    float ZombieHealth();
+}
+
+/// <summary>
+/// The hand rule, one body for both hand kinds: while the character touches the hand during its zombie's
+/// strike, the character loses health every frame (the kind's rate per second), the damage overlay shows
+/// and the camera shakes; the first touch of a strike also puts the character into its one-second hurt
+/// state.
+/// </summary>
+public static class ZombieHand
+{
+    public static void Create<T>(T hand) where T : Script, IZombieHand
+    {
+        var host = hand.Host!;
+        hand.kamera = host.FindWithTag("MainCamera");
+        hand.kanicin = host.FindWithTag("kan");
+        hand.kan = hand.kanicin!.GetComponent<UiImage>();
+    }
+
+    /// <summary>The zombie strikes, is alive and not stunned, and the character is alive.</summary>
+    private static bool Strikes(IZombieHand hand)
+    {
+        var anim = hand.zombianim!;
+        return anim.GetBool("vurabilir")
+            && hand.ZombieHealth() > 0
+            && !anim.GetBool("vuruldu")
+            && karakterkontrol.can > 0;
+    }
+
+    public static void Tick<T>(T hand, float damagePerSecond) where T : Script, IZombieHand
+    {
+        if (hand.degiyor == 1 && Strikes(hand))
+        {
+            var overlay = hand.kan!;
+            overlay.color = overlay.color.WithAlpha(1);
+            karakterkontrol.can -= damagePerSecond * hand.Host!.Time.deltaTime;
+            hand.StartRoutine("deprem");
+        }
+    }
+
+    public static void TriggerEnter<T>(T hand, Collider other) where T : Script, IZombieHand
+    {
+        if (!other.gameObject.CompareTag("Character")) return;
+        hand.degiyor = 1;
+        var k = other.gameObject.GetComponent<karakterkontrol>()!;
+        if (k.hasaryiyor == 0 && Strikes(hand))
+        {
+            k._animator!.SetBool("hasaryedim", true);
+            k.hasaryiyor = 1;
+            k.hasarses();
+            hand.StartRoutine("hasaryemekapan", other);
+        }
+        hand.StartRoutine("degmegitsin");
+    }
+
+    public static void TriggerLeave(IZombieHand hand, Collider other)
+    {
+        if (other.gameObject.CompareTag("Character")) hand.degiyor = 0;
+    }
+
+    /// <summary>A touch does harm for a tenth of a second after it begins.</summary>
+    public static IEnumerator degmegitsin(IZombieHand hand)
+    {
+        yield return new WaitSeconds(0.1f);
+        hand.degiyor = 0;
+    }
+
+    /// <summary>Half a second of camera shake.</summary>
+    public static IEnumerator deprem(IZombieHand hand)
+    {
+        var shake = hand.kamera!.GetComponent<deprem>()!;
+        shake.sallan = 1;
+        yield return new WaitSeconds(0.5f);
+        shake.sallan = 0;
+    }
+
+    /// <summary>The hurt state ends a second after it began.</summary>
+    public static IEnumerator hasaryemekapan(Collider insan)
+    {
+        yield return new WaitSeconds(1);
+        var k = insan.gameObject.GetComponent<karakterkontrol>()!;
+        k.hasaryiyor = 0;
+        k._animator!.SetBool("hasaryedim", false);
+    }
+}
