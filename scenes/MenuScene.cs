@@ -31,12 +31,12 @@ public static class MenuScene
         Text(menu, "bestlabel", Center, new Vector2(0, 10), new Vector2(400, 30), "BEST SCORE", 22, Ink.WithAlpha(0.6f));
         var best = Text(menu, "skoryazi", Center, new Vector2(0, 50), new Vector2(400, 56), "0", 48, Ink);
 
-        var play = Rect(menu, "PlayButton", Center, new Vector2(0, 150), new Vector2(260, 76));
+        var play = Rect(menu, Controls.PlayButton, Center, new Vector2(0, 150), new Vector2(260, 76));
         var pb = play.AddComponent<UiButton>();
         pb.label = "PLAY";
         pb.color = new ColorF(0.75f, 0.1f, 0.08f, 0.85f);
 
-        var ad = Rect(menu, "AdButton", BottomRight, new Vector2(-150, -60), new Vector2(240, 56));
+        var ad = Rect(menu, Controls.AdButton, BottomRight, new Vector2(-150, -60), new Vector2(240, 56));
         var ab = ad.AddComponent<UiButton>();
         ab.label = "WATCH A VIDEO";
 

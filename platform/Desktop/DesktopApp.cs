@@ -15,7 +15,13 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
 
     /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
     public DrawProfile? Profile { get; init; }
+
+    /// <summary>The game's controls and the player's bindings; without them keyboard, mouse and gamepad are not read.</summary>
+    public DeviceControls? Controls { get; init; }
 }
+
+/// <summary>What the device input drives: the game's profile of its controls and the bindings.</summary>
+public sealed record DeviceControls(InputProfile Profile, BindingTable Bindings);
 
 /// <summary>Where the window loop's frames went: totals in milliseconds, and the scene's draw counters.</summary>
 public sealed class DrawProfile
@@ -124,8 +130,14 @@ public static class DesktopApp
         var audio = RaylibAudio.TryOpen(host.Log);
         var previousBackend = host.Audio.Backend;
         if (audio != null) host.Audio.Backend = audio;
-        var input = new DesktopInput { AdCard = host.Ads as LocalAdService };
-        host.InputSources.Add(input);
+        DesktopInput? input = null;
+        if (options.Controls is { } controls)
+        {
+            MouseButtonEvents.Install(host.Log);
+            input = new DesktopInput(controls.Profile, controls.Bindings) { AdCard = host.Ads as LocalAdService };
+            host.InputSources.Add(input);
+        }
+        bool cursorHidden = false;
         try
         {
             using var scene = new SceneRenderer();
@@ -144,12 +156,12 @@ public static class DesktopApp
                 }
                 host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-                input.AdCard = host.Ads as LocalAdService;
+                if (input != null) input.AdCard = host.Ads as LocalAdService;
                 float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                if (input is { ToggleFullscreenRequested: true }) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
@@ -157,6 +169,14 @@ public static class DesktopApp
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
                 LocalAdService.DrawOverlay(host.Ads, ui);
+                // In game a drawn reticle replaces the system cursor; menus, the pause menu and the ad card get the cursor back.
+                var reticle = host.Ads is LocalAdService { IsShowing: true } ? null : input?.Reticle;
+                if (reticle is { } at) Reticle.Draw(at);
+                if ((reticle != null) != cursorHidden)
+                {
+                    cursorHidden = reticle != null;
+                    if (cursorHidden) Raylib.HideCursor(); else Raylib.ShowCursor();
+                }
                 long t3 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
@@ -187,7 +207,7 @@ public static class DesktopApp
         }
         finally
         {
-            host.InputSources.Remove(input);
+            if (input != null) host.InputSources.Remove(input);
             if (audio != null)
             {
                 host.Audio.Backend = previousBackend;

@@ -117,8 +117,8 @@ internal static class MeshBuilder
     }
 
     public static Color ToColor(ColorF c) => new(
-        (byte)(Num.Clamp01(c.r) * 255f + 0.5f), (byte)(Num.Clamp01(c.g) * 255f + 0.5f),
-        (byte)(Num.Clamp01(c.b) * 255f + 0.5f), (byte)(Num.Clamp01(c.a) * 255f + 0.5f));
+        (byte)(GameMath.Clamp01(c.r) * 255f + 0.5f), (byte)(GameMath.Clamp01(c.g) * 255f + 0.5f),
+        (byte)(GameMath.Clamp01(c.b) * 255f + 0.5f), (byte)(GameMath.Clamp01(c.a) * 255f + 0.5f));
 
     /// <summary>Whether a point lies strictly inside an opaque box part (a face on its surface is not).</summary>
     private static bool InsideBox(ModelPart box, Vector3 p)

@@ -72,7 +72,7 @@ public sealed partial class SceneRenderer : IDisposable
         {
             if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
             var m = Matrix4x4.Transpose(worldRowMajor);
-            m.M41 = Num.Clamp01(tint.r); m.M42 = Num.Clamp01(tint.g); m.M43 = Num.Clamp01(tint.b); m.M44 = Num.Clamp01(tint.a);
+            m.M41 = GameMath.Clamp01(tint.r); m.M42 = GameMath.Clamp01(tint.g); m.M43 = GameMath.Clamp01(tint.b); m.M44 = GameMath.Clamp01(tint.a);
             Items[Count++] = m;
         }
     }

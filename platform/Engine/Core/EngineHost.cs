@@ -79,6 +79,9 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Sources of input polled at the start of every frame (device, bot, replay).</summary>
     public List<IInputSource> InputSources { get; } = [];
 
+    /// <summary>Told after each input phase (a recorder of the input).</summary>
+    public List<IInputObserver> InputObservers { get; } = [];
+
     /// <summary>Current drawing surface size in pixels (the window, or 1280×720 headless).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -122,6 +125,7 @@ public sealed partial class EngineHost : IDisposable
         Input.BeginFrame();
         foreach (var source in InputSources) source.Poll(this);
         Ui.Route();
+        foreach (var observer in InputObservers) observer.AfterInput(this);
         FlushDestroyed();
     }
 
@@ -393,6 +397,7 @@ public sealed partial class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush(); // a save the disk refused during play gets one more try
         Log.Dispose();
         Physics.Dispose();
     }
