@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zombi.Desktop;
 using Zombi.Engine;
 using Zombi.Scenes;
+using Zombi.Scenes.Art;
 using Zombi.Scenes.Options;
 
 namespace Zombi.Game;
@@ -28,6 +29,7 @@ internal static class Runner
                 return 2;
             }
         }
+        Sounds.BeginLoading();
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? replay?.Seed ?? Environment.TickCount;
         using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
@@ -42,7 +44,8 @@ internal static class Runner
         host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
-        host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);
+        int firstScene = cl.Scene ?? SceneSetup.StartScene;
+        if (cl.Headless) host.Scenes.LoadNow(firstScene);
 
         DumpWriter? dump = null;
         try
@@ -101,8 +104,10 @@ internal static class Runner
                 }
                 else
                 {
+                    // The first scene is built while the window opens.
                     var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa)
                     {
+                        Prepare = () => host.Scenes.LoadNow(firstScene),
                         Controls = new DeviceControls(Controls.Profile, options.Bindings),
                     };
                     int rc = DesktopApp.Run(host, opts, AfterFrame);

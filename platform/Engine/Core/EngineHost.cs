@@ -140,6 +140,9 @@ public sealed partial class EngineHost : IDisposable
             FixedStepsLastFrame = 0;
             return;
         }
+        // 1e-7 s of slack: frame deltas are floats summed in a double, so frames that add up to whole steps can
+        // fall a rounding error short (at 165 frames per second, once every 33 frames); without the slack that
+        // step would slip to the next frame, which would then run two.
         while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;
