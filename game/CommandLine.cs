@@ -146,9 +146,9 @@ internal sealed record CommandLine
 
     /// <summary>What stops a file from being written at <paramref name="path"/>, or null when it can be.</summary>
     /// <remarks>
-    /// The file must be a regular one, or not there yet in a folder that is or can be made: a folder, a device (such
-    /// as /dev/full, which takes nothing) or a pipe (which would hold the run until someone reads it) is refused. An
-    /// existing file is opened for writing without being changed; a new one is made and removed again.
+    /// An existing regular file is opened for writing without being changed; a new one is made (with any missing
+    /// folders above it) and removed again. A device must take an empty line (/dev/null does, /dev/full does not); a
+    /// pipe, such as standard output, is taken as it is. A folder or a socket is refused.
     /// </remarks>
     public static string? CheckWritable(string path)
     {
@@ -169,8 +169,17 @@ internal sealed record CommandLine
                     using (new FileStream(full, FileMode.CreateNew, FileAccess.Write)) { }
                     File.Delete(full);
                     return null;
+                case EntryKind.Device:
+                    using (var device = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                    {
+                        device.WriteByte((byte)'\n');
+                        device.Flush();
+                    }
+                    return null;
+                case EntryKind.Fifo:
+                    return null;
                 default:
-                    return $"{Describe(kind)}, not a regular file";
+                    return $"{Describe(kind)}, not a file";
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
