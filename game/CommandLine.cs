@@ -20,6 +20,7 @@ internal sealed record CommandLine
     public int DumpEvery { get; init; } = 60;
     public string? Input { get; init; }
     public string? Record { get; init; }
+    public string? AudioOut { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     public bool Verbose { get; init; }
@@ -30,7 +31,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
@@ -50,6 +51,7 @@ internal sealed record CommandLine
           --input FILE      replay scripted input (JSON lines: frame, stick/press/release, dt, seed)
           --record FILE     write this run's input in the format --input reads
           --verbose         debug lines in zombi.log too (by default it holds info and above)
+          --audio-out FILE  write what the mixer plays to a WAV file (mono, 32-bit float, 22050 Hz)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -113,6 +115,9 @@ internal sealed record CommandLine
                 case "--input":
                     if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }
                     break;
+                case "--audio-out":
+                    if (Next() is string ao) c = c with { AudioOut = ao }; else { error = "--audio-out needs a file name"; return null; }
+                    break;
                 default:
                     error = $"unknown argument \"{a}\"";
                     return null;
@@ -132,6 +137,7 @@ internal sealed record CommandLine
         if (Dump != null && CheckWritable(Dump) is string dump) return $"--dump \"{Dump}\": {dump}";
         if (Input != null && CheckReadable(Input) is string input) return $"--input \"{Input}\": {input}";
         if (Record != null && CheckWritable(Record) is string record) return $"--record \"{Record}\": {record}";
+        if (AudioOut != null && CheckWritable(AudioOut) is string audio) return $"--audio-out \"{AudioOut}\": {audio}";
         if (Screenshot != null)
         {
             // Nothing is drawn headless, so there the file is left alone (the run says it is ignored).
