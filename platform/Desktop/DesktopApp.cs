@@ -121,6 +121,8 @@ public static class DesktopApp
         if (audio != null) host.Audio.Backend = audio;
         var input = new DesktopInput { AdCard = host.Ads as LocalAdService };
         host.InputSources.Add(input);
+        var menuKeys = new MenuKeys();
+        host.InputSources.Add(menuKeys);
         try
         {
             using var scene = new SceneRenderer();
@@ -183,6 +185,7 @@ public static class DesktopApp
         finally
         {
             host.InputSources.Remove(input);
+            host.InputSources.Remove(menuKeys);
             if (audio != null)
             {
                 host.Audio.Backend = previousBackend;

@@ -86,6 +86,9 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>High-resolution timestamp source for per-phase timings; null leaves timings at zero.</summary>
     public Func<long>? Clock { get; set; }
 
+    /// <summary>Set by the game to end the program after this frame (the menu's quit button); the drivers honour it.</summary>
+    public bool QuitRequested { get; set; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
 

@@ -25,6 +25,9 @@ public sealed class InputState
     private readonly List<PointerEvent> _events = [];
     private readonly Dictionary<int, Vector2> _pointers = [];
 
+    /// <summary>Menu navigation and presses of any key, for the screens around the game.</summary>
+    public MenuInput Menu { get; } = new();
+
     public IReadOnlyList<Touch> touches => _touches;
     public int touchCount => _touches.Count;
     public Vector3 mousePosition { get; set; }
@@ -34,7 +37,11 @@ public sealed class InputState
 
     internal IReadOnlyList<PointerEvent> PendingEvents => _events;
 
-    internal void BeginFrame() => _events.Clear();
+    internal void BeginFrame()
+    {
+        _events.Clear();
+        Menu.Clear();
+    }
 
     public void SetTouches(IEnumerable<Touch> touches)
     {
