@@ -14,7 +14,7 @@ internal static class Runner
     {
         if (!cl.Headless && !DesktopApp.HasDisplay(out string why))
         {
-            Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run with --headless, or under a virtual display: xvfb-run -a zombi");
+            Console.Error.WriteLine(DesktopApp.NoDisplayLine(why));
             return 3;
         }
         InputReplay? replay = null;
@@ -101,6 +101,9 @@ internal static class Runner
         {
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"zombi: headless run done: frames={host.Time.FrameCount} game_seconds={host.Time.Now:0.###} objects={host.Objects.Count} scene={host.Scenes.Current} score={Zombi.Kodlar.karakterkontrol.skor} errors={host.Log.Errors}"));
+            // Headless there are no devices: without the bot or a replay the run only watched the menu.
+            if (!cl.Bot && replay == null)
+                Console.WriteLine("zombi: nothing played this run; add --bot to let the game play itself, e.g. `dotnet run --project game -- --headless --frames 600 --bot`");
         }
         return exit;
     }

@@ -52,6 +52,11 @@ public static class DesktopApp
     /// <summary>Whether an X display can be opened (checked before the window library is touched).</summary>
     public static bool HasDisplay(out string reason) => NativeDisplay.CanOpen(out reason);
 
+    /// <summary>The one line printed when no window can open: why, and the commands that work from the repository.</summary>
+    public static string NoDisplayLine(string why) =>
+        $"zombi: no display to open a window on ({why}); play under a virtual display with "
+        + "`xvfb-run -a dotnet run --project game`, or without a window: `dotnet run --project game -- --headless --bot`";
+
     /// <summary>
     /// Opens the window (title, size, resizable, optional MSAA and borderless fullscreen, Esc left to the
     /// game). A failed start exits the process with code 3 and one line naming --headless and xvfb-run.
@@ -65,7 +70,7 @@ public static class DesktopApp
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine(RaylibLog.NoDisplayLine);
+            Console.Error.WriteLine(NoDisplayLine("the window system failed to start"));
             Environment.Exit(3);
         }
         Raylib.SetExitKey(KeyboardKey.Null);

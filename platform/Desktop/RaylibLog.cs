@@ -12,9 +12,6 @@ namespace Zombi.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    public const string NoDisplayLine =
-        "zombi: no display to open a window on (the window system failed to start); run with --headless, or under a virtual display: xvfb-run -a zombi";
-
     private static readonly StrongBox<Log?> Target = new();
 
     public static void Install(Log log)
@@ -36,7 +33,7 @@ internal static unsafe class RaylibLog
             {
                 Target.Value?.Error("window: " + text);
                 Target.Value?.Flush();
-                Console.Error.WriteLine(NoDisplayLine);
+                Console.Error.WriteLine(DesktopApp.NoDisplayLine("the window system failed to start"));
                 Environment.Exit(3);
             }
             var log = Target.Value;

@@ -39,6 +39,44 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(5, Open(out _).GetInt("skor"));
     }
 
+    /// <summary>What a file holds, what is kept of it ("key=value" in file order, "" for nothing) and whether it is damaged.</summary>
+    [Theory]
+    [InlineData("{\"skor\": 900}", "skor=900", false)]
+    [InlineData("\uFEFF{\"skor\": 900, \"ses\": 1}", "skor=900 ses=1", false)]
+    [InlineData("{}", "", false)]
+    [InlineData("{\"skor\": 900, \"ses\": \"acik\"}", "skor=900", true)]
+    [InlineData("{\"ses\": {\"a\": [1, 2]}, \"skor\": 900}", "skor=900", true)]
+    [InlineData("{\"skor\": 900, \"skor\": 3}", "skor=900", true)]
+    [InlineData("{\"skor\": 3, \"skor\": 900}", "skor=900", true)]
+    [InlineData("{\"ses\": 4, \"ses\": 2}", "ses=2", true)]
+    [InlineData("{\"skor\": 900, \"skor\": \"x\"}", "skor=900", true)]
+    [InlineData("{\"skor\": 900.5}", "", true)]
+    [InlineData("{\"skor\": 2147483648}", "", true)]
+    [InlineData("{\"skor\": 900} trailing", "skor=900", true)]
+    [InlineData("{\"ses\": 1, \"skor\": 90", "ses=1", true)]
+    [InlineData("{\"skor\": 900,", "skor=900", true)]
+    [InlineData("", "", true)]
+    [InlineData("900", "", true)]
+    public void Reading_keeps_every_whole_value_and_flags_the_rest(string text, string kept, bool damaged)
+    {
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var problems = Settings.Parse(text.TrimStart('\uFEFF'), values);
+        Assert.Equal(kept, string.Join(' ', values.Select(kv => $"{kv.Key}={kv.Value}")));
+        Assert.Equal(damaged, problems.Count > 0);
+    }
+
+    [Fact]
+    public void A_sound_file_is_neither_logged_nor_kept_aside_and_keeps_its_format_on_save()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), "{\"skor\": 7, \"a\": 1}");
+        var s = Open(out var log);
+        Assert.Empty(log.Recent);
+        s.SetInt("skor", 8);
+        Assert.Equal("{\n  \"a\": 1,\n  \"skor\": 8\n}\n", File.ReadAllText(Path.Combine(_dir, "settings.json")));
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void A_failed_write_is_logged_and_the_value_kept_for_the_run()
     {

@@ -23,18 +23,27 @@ public sealed class CommandLineTests
         Assert.NotEqual(0, r.ExitCode);
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains("--headless", lines[0], StringComparison.Ordinal);
-        Assert.Contains("xvfb-run", lines[0], StringComparison.Ordinal);
+        // The commands named must work from a checkout, where there is no installed zombi command.
+        Assert.Contains("`xvfb-run -a dotnet run --project game`", lines[0], StringComparison.Ordinal);
+        Assert.Contains("`dotnet run --project game -- --headless --bot`", lines[0], StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void A_headless_run_ends_with_its_summary()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_headless_run_ends_with_its_summary_and_a_hint_to_the_bot_when_nothing_played(bool bot, bool hint)
     {
         var dir = ZombiProcess.TempDir();
-        var r = ZombiProcess.Run(["--headless", "--frames", "600", "--seed", "1", "--data-dir", dir]);
+        string[] args = ["--headless", "--frames", "600", "--seed", "1", "--data-dir", dir];
+        var r = ZombiProcess.Run(bot ? [.. args, "--bot"] : args);
         Assert.Equal(0, r.ExitCode);
-        Assert.Matches(@"frames=600 game_seconds=10 objects=\d+ scene=0", r.Stdout);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var summary = Assert.Single(lines, l => l.StartsWith("zombi: headless run done:", StringComparison.Ordinal));
+        Assert.Matches(@"frames=600 game_seconds=10 objects=\d+ scene=\d", summary);
         Assert.True(File.Exists(Path.Combine(dir, "zombi.log")));
+        Assert.Equal(hint, lines[^1].Contains("add --bot", StringComparison.Ordinal));
+        if (hint) Assert.Equal(summary, lines[^2]);
+        else Assert.Equal(summary, lines[^1]);
     }
 
     [Theory]

@@ -132,6 +132,13 @@ public sealed partial class EngineHost : IDisposable
     {
         float step = Time.fixedDeltaTime;
         int steps = 0;
+        if (!Physics.CheckStep(step))
+        {
+            // No fixed step can run with a broken step length; the time is not saved up for later either.
+            Time.FixedAccumulator = 0;
+            FixedStepsLastFrame = 0;
+            return;
+        }
         while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;

@@ -63,16 +63,18 @@ public sealed class Settings
 
     /// <summary>
     /// Reads the keys of <paramref name="text"/> into <paramref name="values"/>, keeping every whole value; answers
-    /// what was wrong (empty when the file is sound). A value counts only once the token after it reads whole, so a
-    /// file cut short in the middle of a number does not pass off its first digits as the value.
+    /// what was wrong (empty when the file is sound). A number that runs to the very end of a file cut short is not
+    /// kept: it may be the first digits of the real value.
     /// </summary>
     internal static List<string> Parse(string text, Dictionary<string, int> values)
     {
         var problems = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text));
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes);
         string? pending = null;
         int pendingValue = 0;
+        long pendingEnd = 0;
         try
         {
             if (!reader.Read())
@@ -101,6 +103,7 @@ public sealed class Settings
                 {
                     pending = name;
                     pendingValue = v;
+                    pendingEnd = reader.TokenStartIndex + reader.ValueSpan.Length;
                 }
                 else
                 {
@@ -111,6 +114,8 @@ public sealed class Settings
         }
         catch (JsonException e)
         {
+            // The reader has checked what follows a number; only one that runs to the very end may be cut short.
+            if (pending != null && pendingEnd < bytes.Length) Keep(values, pending, pendingValue);
             problems.Add($"not valid JSON: {e.Message}");
         }
         return problems;

@@ -87,15 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
-        if (_disposed) return;
-        if (!(dt > 0) || !float.IsFinite(dt))
-        {
-            // A step of zero, a negative or a non-finite length would stall or blow up the solver: skip it, loudly.
-            if (SkippedSteps++ == 0)
-                _host.Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"physics step length {dt} s is not a positive finite number; the step is skipped (said once; {nameof(SkippedSteps)} counts the rest)"));
-            return;
-        }
+        if (_disposed || !CheckStep(dt)) return;
         var clock = _host.Clock;
         long t0 = clock?.Invoke() ?? 0;
         Navigation.Step(dt);
@@ -111,6 +103,19 @@ public sealed partial class PhysicsWorld : IDisposable
         RunTriggers();
         long t4 = clock?.Invoke() ?? 0;
         LastStepTimings = new PhysicsStepTimings(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
+    }
+
+    /// <summary>
+    /// False for a step length that is not a positive finite number (zero, negative, NaN, infinite would stall or
+    /// blow up the solver): such a step is skipped, with an error the first time and a count after that.
+    /// </summary>
+    internal bool CheckStep(float dt)
+    {
+        if (dt > 0 && float.IsFinite(dt)) return true;
+        if (SkippedSteps++ == 0)
+            _host.Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"physics step length {dt} s is not a positive finite number; the step is skipped (said once; {nameof(SkippedSteps)} counts the rest)"));
+        return false;
     }
 
     /// <summary>Steps skipped because their length was not a positive finite number.</summary>
