@@ -120,6 +120,7 @@ public static class DesktopApp
     public static int Run(EngineHost host, WindowOptions options, Func<EngineHost, bool> afterFrame)
     {
         OpenWindow(options, host.Log);
+        if (options.Fullscreen) host.WantFullscreen = true;
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
         var previousBackend = host.Audio.Backend;
@@ -151,7 +152,8 @@ public static class DesktopApp
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input.ToggleFullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                if (input.ToggleFullscreenRequested) host.WantFullscreen = !host.WantFullscreen;
+                if (host.WantFullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();

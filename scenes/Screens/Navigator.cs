@@ -26,6 +26,10 @@ public sealed class MenuScreen : Component
     /// <summary>Whether the screen takes input now; by default while it is active and its groups take input.</summary>
     public Func<bool>? openWhen;
     public int focused;
+    /// <summary>Items per row: up and down move by a row, left and right by one item where the item has no value to change.</summary>
+    public int columns = 1;
+    /// <summary>While this says so, the screen ignores the navigation (a rebinding waits for its key).</summary>
+    public Func<bool>? suspended;
     internal GameObject? ring, inner;
 
     public bool IsOpen => openWhen?.Invoke() ?? (gameObject.ActiveInHierarchy && UiSystem.IsInteractable(gameObject));
@@ -55,11 +59,14 @@ public sealed class MenuScreen : Component
         return item;
     }
 
-    /// <summary>Makes a screen on a panel; call before adding the panel's rows, so the focus frame is drawn under them.</summary>
-    public static MenuScreen On(GameObject panel)
+    /// <summary>
+    /// Makes a screen on a panel. The focus frame is drawn where it was made, under what is made after it:
+    /// call this before adding the panel's rows, or give a frame holder that enters the scene before them.
+    /// </summary>
+    public static MenuScreen On(GameObject panel, GameObject? frameHolder = null)
     {
         var s = panel.AddComponent<MenuScreen>();
-        s.ring = FullScreen(panel, panel.Name + "focusring");
+        s.ring = FullScreen(frameHolder ?? panel, panel.Name + "focusring");
         Image(s.ring, ScreenStyle.FocusRing, ImageShape.RoundedRect);
         s.ring.GetComponent<UiRect>()!.size = new Vector2(10, 10);
         s.inner = FullScreen(s.ring, panel.Name + "focusinner");
@@ -97,6 +104,7 @@ public sealed class Navigator : Script
         foreach (var s in screens)
             if (s != top) s.ring?.SetActive(false);
         if (top == null || top.items.Count == 0) return;
+        if (top.suspended?.Invoke() == true) return;
         var m = Input.Menu;
 
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
@@ -111,11 +119,20 @@ public sealed class Navigator : Script
         _lastMouse = mouse;
 
         if (!top.items[Clamp(top)].Reachable) top.focused = Step(top, 1);
-        if (m.Down) top.focused = Step(top, 1);
-        if (m.Up) top.focused = Step(top, -1);
+        if (m.Down) top.focused = Step(top, top.columns);
+        if (m.Up) top.focused = Step(top, -top.columns);
         var item = top.items[Clamp(top)];
-        if (m.Left) item.adjust?.Invoke(-1);
-        if (m.Right) item.adjust?.Invoke(1);
+        if (item.adjust == null && top.columns > 1)
+        {
+            if (m.Left) top.focused = Step(top, -1);
+            if (m.Right) top.focused = Step(top, 1);
+            item = top.items[Clamp(top)];
+        }
+        else
+        {
+            if (m.Left) item.adjust?.Invoke(-1);
+            if (m.Right) item.adjust?.Invoke(1);
+        }
         if (m.Confirm) item.activate?.Invoke();
         else if (m.Back) top.back?.Invoke();
 
@@ -133,13 +150,14 @@ public sealed class Navigator : Script
 
     private static int Clamp(MenuScreen s) => s.focused = Math.Clamp(s.focused, 0, s.items.Count - 1);
 
-    /// <summary>The next reachable item in a direction, wrapping around.</summary>
-    private static int Step(MenuScreen s, int dir)
+    /// <summary>The next reachable item a number of items away, wrapping around.</summary>
+    private static int Step(MenuScreen s, int by)
     {
         int n = s.items.Count, at = Clamp(s);
-        for (int k = 1; k <= n; k++)
+        int dir = Math.Sign(by), first = Math.Abs(by);
+        for (int k = 0; k < n; k++)
         {
-            int i = ((at + dir * k) % n + n) % n;
+            int i = ((at + dir * (first + k)) % n + n) % n;
             if (s.items[i].Reachable) return i;
         }
         return at;

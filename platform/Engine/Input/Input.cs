@@ -53,6 +53,7 @@ public sealed class InputState
 
     public void PointerDown(int id, Vector2 position)
     {
+        Menu.AnyPress = true;
         _pointers[id] = position;
         _events.Add(new PointerEvent(id, position, true));
     }
