@@ -61,7 +61,7 @@ internal static class GaugeRing
     {
         if (ring == null) return;
         float f = ring.fillAmount;
-        ring.fillAmount = f + (ratio - f) * Num.Clamp01(factor);
+        ring.fillAmount = f + (ratio - f) * GameMath.Clamp01(factor);
     }
 
     /// <summary>Each channel ← 1 + t × (full − 1) with t = clamp(value ÷ max, 0, 1), in single precision.</summary>
@@ -69,7 +69,7 @@ internal static class GaugeRing
     {
         if (ring == null) return;
         float t = value / max;
-        t = float.IsNaN(t) ? 0f : Num.Clamp01(t);
+        t = float.IsNaN(t) ? 0f : GameMath.Clamp01(t);
         ring.color = new ColorF(
             1f + t * (full.r - 1f),
             1f + t * (full.g - 1f),

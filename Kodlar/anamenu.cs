@@ -30,7 +30,7 @@ public class anamenu : Script
     public override void FixedTick()
     {
         Time.targetFrameRate = 60;
-        if (skoryazi != null) skoryazi.text = Num.IntText(skor);
+        if (skoryazi != null) skoryazi.text = InvariantText.Of(skor);
         if (oyunacilsin != 1) return;
 
         var text = roduzuryazi?.gameObject.GetComponent<UiText>();

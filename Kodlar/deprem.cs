@@ -23,7 +23,7 @@ public class deprem : Script
             CameraShake();
             return;
         }
-        float t = Num.Clamp01(10f * Time.deltaTime);
+        float t = GameMath.Clamp01(10f * Time.deltaTime);
         var p = cameraTransform.position;
         cameraTransform.position = p + (Vector3.Zero - p) * t;
     }

@@ -89,7 +89,7 @@ public class kameratakip : Script
     {
         if (player == null) return;
         var p = player.transform.position;
-        if (Num.VecEq(transform.position, p) || hareketet != 0) return;
+        if (GameMath.VecEq(transform.position, p) || hareketet != 0) return;
         hareketet = 1;
         transform.position += p - playerilk;
         playerilk = p;

@@ -21,7 +21,7 @@ public class kan : Script
             return;
         }
         var p = zombi!.transform.position;
-        if (Num.VecEq(p, zombiilkpos)) return;
+        if (GameMath.VecEq(p, zombiilkpos)) return;
         // A copy hanging below the object is already carried along by the parent link; moving it by the
         // displacement as well would double every step and let the blood drift off a walking zombie.
         // Only a copy that has come loose is moved here, so that it keeps its offset all the same.

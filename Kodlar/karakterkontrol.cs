@@ -229,7 +229,7 @@ public class karakterkontrol : Script
     /// <summary>Stage 4: the death screen's score, kept current whether shown or not.</summary>
     private void DeathScreenScore()
     {
-        if (olumskor != null) olumskor.text = Num.IntText(skor);
+        if (olumskor != null) olumskor.text = InvariantText.Of(skor);
     }
 
     /// <summary>
@@ -271,7 +271,7 @@ public class karakterkontrol : Script
     /// <summary>Stage 6: the HUD score.</summary>
     private void HudScore()
     {
-        if (skorsayac != null) skorsayac.text = Num.IntText(skor);
+        if (skorsayac != null) skorsayac.text = InvariantText.Of(skor);
     }
 
     /// <summary>
@@ -480,7 +480,7 @@ public class karakterkontrol : Script
     {
         if (mermisayac == null) return;
         IWeaponRecord? weapon = hangi == 2 ? Rifle : hangi == 1 ? Pistol : null;
-        if (weapon != null) mermisayac.text = Num.FloatText(weapon.Magazine) + "/" + Num.FloatText(weapon.Reserve);
+        if (weapon != null) mermisayac.text = InvariantText.Of(weapon.Magazine) + "/" + InvariantText.Of(weapon.Reserve);
     }
 
     /// <summary>

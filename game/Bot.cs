@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zombi.Engine;
+using Zombi.Scenes;
 
 namespace Zombi.Game;
 
@@ -30,14 +31,14 @@ internal sealed class Bot : IInputSource
         _releases.Clear();
         if (host.Scenes.Current == 0)
         {
-            if (++_menuFrames == 90) Click(host, "PlayButton", 0);
+            if (++_menuFrames == 90) Click(host, Controls.PlayButton, 0);
             return;
         }
         _menuFrames = 0;
         var character = Find(host, "Character");
-        var move = Find(host, "MoveStick")?.GetComponent<Joystick>();
-        var aim = Find(host, "AimStick")?.GetComponent<Joystick>();
-        var dodge = Find(host, "DodgeStick")?.GetComponent<Joystick>();
+        var move = Find(host, Controls.MoveStick)?.GetComponent<Joystick>();
+        var aim = Find(host, Controls.AimStick)?.GetComponent<Joystick>();
+        var dodge = Find(host, Controls.DodgeStick)?.GetComponent<Joystick>();
         if (character == null || move == null || aim == null || dodge == null) return;
         long frame = host.Time.FrameCount;
         var me = character.transform.position;
@@ -88,10 +89,10 @@ internal sealed class Bot : IInputSource
         // Ammunition: reload an empty magazine, switch weapons when both run dry.
         if (ReadAmmo(host, out int mag, out int reserve) && mag == 0)
         {
-            if (reserve > 0 && frame - _lastReload > 240) { Click(host, "ReloadButton", 1); _lastReload = frame; }
+            if (reserve > 0 && frame - _lastReload > 240) { Click(host, Controls.ReloadButton, 1); _lastReload = frame; }
             else if (reserve == 0 && frame - _lastSwitch > 60)
             {
-                Click(host, _rifle ? "PistolButton" : "RifleButton", 2);
+                Click(host, _rifle ? Controls.PistolButton : Controls.RifleButton, 2);
                 _rifle = !_rifle;
                 _lastSwitch = frame;
             }
@@ -109,7 +110,7 @@ internal sealed class Bot : IInputSource
         }
         if (nearest < 1.4f && frame - _lastMelee > 30 && RingFull(host, "vurma"))
         {
-            Click(host, "MeleeButton", 3);
+            Click(host, Controls.MeleeButton, 3);
             _lastMelee = frame;
         }
     }

@@ -18,6 +18,7 @@ internal sealed record CommandLine
     public string? Dump { get; init; }
     public int DumpEvery { get; init; } = 60;
     public string? Input { get; init; }
+    public string? Record { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     public bool Verbose { get; init; }
@@ -28,7 +29,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE] [--verbose]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
@@ -45,7 +46,8 @@ internal sealed record CommandLine
           --fullscreen      borderless fullscreen (F11 toggles)
           --msaa            4x multisampling
           --dump FILE       write the game state as JSON lines every N frames (--dump-every, default 60)
-          --input FILE      replay scripted input (JSON lines: frame, stick/press/release)
+          --input FILE      replay scripted input (JSON lines: frame, stick/press/release, dt, seed)
+          --record FILE     write this run's input in the format --input reads
           --verbose         debug lines in zombi.log too (by default it holds info and above)
         """;
 
@@ -103,6 +105,9 @@ internal sealed record CommandLine
                     break;
                 case "--dump":
                     if (Next() is string df) c = c with { Dump = df }; else { error = "--dump needs a file name"; return null; }
+                    break;
+                case "--record":
+                    if (Next() is string rec) c = c with { Record = rec }; else { error = "--record needs a file name"; return null; }
                     break;
                 case "--input":
                     if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }

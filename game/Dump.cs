@@ -85,6 +85,14 @@ internal sealed class DumpWriter : IDisposable
             j.WriteEndObject();
         }
         if (anyScript) j.WriteEndObject();
+        if (o.GetComponent<UiRect>() is { } rect)
+        {
+            // Where the element is on screen, in pixels of the current window, for scripts that drive it from outside.
+            var r = rect.ScreenRect();
+            j.WriteStartArray("rect");
+            j.WriteNumberValue(Round(r.X)); j.WriteNumberValue(Round(r.Y)); j.WriteNumberValue(Round(r.W)); j.WriteNumberValue(Round(r.H));
+            j.WriteEndArray();
+        }
         if (o.GetComponent<UiText>() is { } text)
         {
             j.WriteString("text", text.text);

@@ -1,21 +1,39 @@
 using System.Numerics;
 using System.Text.Json;
 using Zombi.Engine;
+using Zombi.Scenes;
 
 namespace Zombi.Game;
 
 /// <summary>
 /// Scripted input from a file of JSON lines. <c>{"frame": 30, "stick": "MoveStick", "x": 1, "y": 0}</c>
 /// holds the named stick from that frame on; <c>{"frame": 40, "press": "FireButton"}</c> and
-/// <c>"release"</c> put a pointer down and up at the named control, as a finger would.
+/// <c>"release"</c> put a pointer down and up at the named control, as a finger would;
+/// <c>{"frame": 12, "dt": 0.0171}</c> gives that frame's real seconds in place of the fixed step, and a
+/// line <c>{"seed": 5}</c> the seed the run was made with (what <c>--record</c> writes for a windowed run).
 /// </summary>
 internal sealed class InputReplay : IInputSource
 {
     private readonly List<Entry> _entries;
+    private readonly Dictionary<long, float> _deltas;
     private readonly Dictionary<string, int> _pointerIds = new(StringComparer.Ordinal);
     private int _next;
 
-    private InputReplay(List<Entry> entries) => _entries = entries;
+    private InputReplay(List<Entry> entries, Dictionary<long, float> deltas, int? seed)
+    {
+        _entries = entries;
+        _deltas = deltas;
+        Seed = seed;
+    }
+
+    /// <summary>The seed the input was recorded with, when the file says.</summary>
+    public int? Seed { get; }
+
+    /// <summary>Whether the file gives frame times of its own.</summary>
+    public bool HasFrameTimes => _deltas.Count > 0;
+
+    /// <summary>The real seconds the file gives for a frame (counted from 1), or null for the fixed step.</summary>
+    public float? DeltaFor(long frame) => _deltas.TryGetValue(frame, out float dt) ? dt : null;
 
     /// <summary>Set when a line names no control; the run stops with exit 2.</summary>
     public string? Failure { get; private set; }
@@ -33,6 +51,8 @@ internal sealed class InputReplay : IInputSource
             return null;
         }
         var entries = new List<Entry>();
+        var deltas = new Dictionary<long, float>();
+        int? seed = null;
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
@@ -42,17 +62,32 @@ internal sealed class InputReplay : IInputSource
                 using var doc = JsonDocument.Parse(line);
                 var r = doc.RootElement;
                 if (r.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+                if (r.TryGetProperty("seed", out var sd))
+                {
+                    if (!sd.TryGetInt32(out int sv)) throw new FormatException("\"seed\" must be a 32-bit integer");
+                    seed = sv;
+                    continue;
+                }
                 if (!r.TryGetProperty("frame", out var fr) || !fr.TryGetInt64(out long frame) || frame < 0) throw new FormatException("\"frame\" must be a whole number from 0");
+                if (r.TryGetProperty("dt", out var dte))
+                {
+                    if (dte.ValueKind != JsonValueKind.Number || !dte.TryGetSingle(out float dt) || !float.IsFinite(dt) || dt < 0 || dt > 1)
+                        throw new FormatException("\"dt\" must be a number of seconds from 0 to 1");
+                    if (frame == 0) throw new FormatException("frame times start at frame 1");
+                    deltas[frame] = dt;
+                    continue;
+                }
                 if (r.TryGetProperty("stick", out var st) && st.ValueKind == JsonValueKind.String)
                 {
+                    if (!Controls.IsStick(st.GetString()!)) throw new FormatException($"line {i + 1} names no stick \"{st.GetString()}\"; sticks: {string.Join(", ", Controls.Sticks)}");
                     float x = r.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number ? xe.GetSingle() : throw new FormatException("a stick line needs a number \"x\"");
                     float y = r.TryGetProperty("y", out var ye) && ye.ValueKind == JsonValueKind.Number ? ye.GetSingle() : throw new FormatException("a stick line needs a number \"y\"");
                     entries.Add(new Entry(i + 1, frame, "stick", st.GetString()!, new Vector2(x, y)));
                 }
                 else if (r.TryGetProperty("press", out var pr) && pr.ValueKind == JsonValueKind.String)
-                    entries.Add(new Entry(i + 1, frame, "press", pr.GetString()!, default));
+                    entries.Add(new Entry(i + 1, frame, "press", KnownControl(pr.GetString()!, i + 1), default));
                 else if (r.TryGetProperty("release", out var rl) && rl.ValueKind == JsonValueKind.String)
-                    entries.Add(new Entry(i + 1, frame, "release", rl.GetString()!, default));
+                    entries.Add(new Entry(i + 1, frame, "release", KnownControl(rl.GetString()!, i + 1), default));
                 else throw new FormatException("a line needs \"stick\", \"press\" or \"release\" with a control name");
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
@@ -62,8 +97,12 @@ internal sealed class InputReplay : IInputSource
             }
         }
         entries.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-        return new InputReplay(entries);
+        return new InputReplay(entries, deltas, seed);
     }
+
+    private static string KnownControl(string name, int line) => Controls.IsControl(name)
+        ? name
+        : throw new FormatException($"line {line} names no control \"{name}\"; controls: {string.Join(", ", Controls.All)}");
 
     public void Poll(EngineHost host)
     {

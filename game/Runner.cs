@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Zombi.Desktop;
 using Zombi.Engine;
 using Zombi.Scenes;
+using Zombi.Scenes.Art;
+using Zombi.Scenes.Options;
 
 namespace Zombi.Game;
 
@@ -27,18 +29,23 @@ internal static class Runner
                 return 2;
             }
         }
+        Sounds.BeginLoading();
         string dataDir = cl.ResolveDataDir();
-        int seed = cl.Seed ?? Environment.TickCount;
+        int seed = cl.Seed ?? replay?.Seed ?? Environment.TickCount;
         using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
         host.Clock = Stopwatch.GetTimestamp;
         host.ScreenWidth = cl.Width;
         host.ScreenHeight = cl.Height;
         host.Log.Info($"zombi starting: seed={seed} data={dataDir} {(cl.Headless ? "headless" : "windowed")}");
-        SceneSetup.Configure(host);
+        if (cl.Seed is int given && replay?.Seed is int recorded && given != recorded)
+            host.Log.Warn($"--seed {given} replaces the seed {recorded} the input was recorded with; the replay may not follow it");
+        var options = GameOptions.Load(dataDir, host.Log);
+        SceneSetup.Configure(host, options);
         host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
-        host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);
+        int firstScene = cl.Scene ?? SceneSetup.StartScene;
+        if (cl.Headless) host.Scenes.LoadNow(firstScene);
 
         DumpWriter? dump = null;
         try
@@ -50,8 +57,20 @@ internal static class Runner
             Console.Error.WriteLine($"zombi: cannot write the dump file {cl.Dump}: {e.Message}");
             return 2;
         }
+        InputRecorder? recorder = null;
+        try
+        {
+            if (cl.Record != null) host.InputObservers.Add(recorder = new InputRecorder(cl.Record, seed, HeadlessDelta));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            dump?.Dispose();
+            Console.Error.WriteLine($"zombi: cannot write the input recording {cl.Record}: {e.Message}");
+            return 2;
+        }
         int exit = 0;
         using var signals = new CloseSignals();
+        using (recorder)
         using (dump)
         {
             bool AfterFrame(EngineHost h)
@@ -73,13 +92,19 @@ internal static class Runner
                     long frames = cl.Frames ?? long.MaxValue;
                     for (long i = 0; i < frames; i++)
                     {
-                        host.Step(HeadlessDelta);
+                        // A recorded windowed run gives each frame's time; otherwise the fixed step.
+                        host.Step(replay?.DeltaFor(host.Time.FrameCount + 1) ?? HeadlessDelta);
                         if (!AfterFrame(host)) break;
                     }
                 }
                 else
                 {
-                    var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa);
+                    // The first scene is built while the window opens.
+                    var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa)
+                    {
+                        Prepare = () => host.Scenes.LoadNow(firstScene),
+                        Controls = new DeviceControls(Controls.Profile, options.Bindings),
+                    };
                     int rc = DesktopApp.Run(host, opts, AfterFrame);
                     if (exit == 0) exit = rc;
                 }

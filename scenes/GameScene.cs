@@ -2,6 +2,7 @@ using Zombi.Engine;
 using Zombi.Kodlar;
 using Zombi.Scenes.Hud;
 using Zombi.Scenes.Level;
+using Zombi.Scenes.Options;
 using Zombi.Scenes.Templates;
 
 namespace Zombi.Scenes;
@@ -11,7 +12,10 @@ public static class GameScene
 {
     public const int Index = 1;
 
-    public static void Build(EngineHost host)
+    public static void Build(EngineHost host) => Build(host, null);
+
+    /// <summary>The scene with the player's options (the on-screen controls' mode); null takes the defaults.</summary>
+    public static void Build(EngineHost host, GameOptions? options)
     {
         LevelBuilder.Build(host, solid: true);
 
@@ -25,7 +29,7 @@ public static class GameScene
         var character = CharacterBuilder.Build(combat);
         host.Add(character.Root);
 
-        var hud = HudBuilder.Build(host, character);
+        var hud = HudBuilder.Build(host, character, options?.OnScreenControls ?? ControlsMode.Auto);
         CameraRig.Build(host, character.Root, hud, zombie1, zombie2);
     }
 }

@@ -31,12 +31,12 @@ public static class MenuScene
         Text(menu, "bestlabel", Top, new Vector2(-130, 262), new Vector2(220, 26), "BEST SCORE", 18, Ink.WithAlpha(0.6f));
         var best = Text(menu, "skoryazi", Top, new Vector2(-130, 296), new Vector2(220, 44), "0", 36, Ink);
 
-        var play = Rect(menu, "PlayButton", Top, new Vector2(0, 382), new Vector2(Screens.ScreenStyle.ButtonWidth, Screens.ScreenStyle.ButtonHeight + 8));
+        var play = Rect(menu, Controls.PlayButton, Top, new Vector2(0, 382), new Vector2(Screens.ScreenStyle.ButtonWidth, Screens.ScreenStyle.ButtonHeight + 8));
         var pb = play.AddComponent<UiButton>();
         pb.label = "PLAY";
         pb.color = new ColorF(0.75f, 0.1f, 0.08f, 0.85f);
 
-        var ad = Rect(menu, "AdButton", BottomRight, new Vector2(-150, -60), new Vector2(240, 56));
+        var ad = Rect(menu, Controls.AdButton, BottomRight, new Vector2(-150, -60), new Vector2(240, 56));
         var ab = ad.AddComponent<UiButton>();
         ab.label = "WATCH A VIDEO";
 

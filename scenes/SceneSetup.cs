@@ -1,4 +1,5 @@
 using Zombi.Engine;
+using Zombi.Scenes.Options;
 
 namespace Zombi.Scenes;
 
@@ -8,12 +9,14 @@ public static class SceneSetup
     /// <summary>The scene a plain start opens: the menu.</summary>
     public static int StartScene => MenuScene.Index;
 
-    public static void Configure(EngineHost host)
+    public static void Configure(EngineHost host, GameOptions? options = null)
     {
         host.Time.fixedDeltaTime = SceneValues.PhysicsStep;
         foreach (var (index, name) in SceneValues.Layers) host.Physics.SetLayerName(index, name);
         host.Physics.queriesHitTriggers = SceneValues.QueriesHitTriggers;
+        if (options != null) Screens.SceneOptions.Use(host, options);
+        if (options?.Fullscreen == true) host.WantFullscreen = true;
         host.Scenes.Register(MenuScene.Index, MenuScene.Build);
-        host.Scenes.Register(GameScene.Index, GameScene.Build);
+        host.Scenes.Register(GameScene.Index, h => GameScene.Build(h, options));
     }
 }

@@ -17,11 +17,15 @@ internal sealed class CursorActivity
 
     public bool Active { get; private set; }
 
+    /// <summary>The cursor moved in the latest reading (after the settling frames).</summary>
+    public bool Moved { get; private set; }
+
     /// <summary>The cursor's position this frame.</summary>
     public void Read(Vector2 cursor)
     {
+        Moved = false;
         if (_frames < SettlingFrames) _frames++;
-        else if (Vector2.DistanceSquared(cursor, _last) > 1f) Active = true;
+        else if (Vector2.DistanceSquared(cursor, _last) > 1f) Active = Moved = true;
         _last = cursor;
     }
 

@@ -13,9 +13,21 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
     /// was, so that a benchmark draws the same scenario at any frame rate.</summary>
     public float? FixedDelta { get; init; }
 
+    /// <summary>
+    /// Work the first frame needs that does not touch the window (building the first scene): it runs on another
+    /// thread while the window opens, and the loop starts once it has finished.
+    /// </summary>
+    public Action? Prepare { get; init; }
+
     /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
     public DrawProfile? Profile { get; init; }
+
+    /// <summary>The game's controls and the player's bindings; without them keyboard, mouse and gamepad are not read.</summary>
+    public DeviceControls? Controls { get; init; }
 }
+
+/// <summary>What the device input drives: the game's profile of its controls and the bindings.</summary>
+public sealed record DeviceControls(InputProfile Profile, BindingTable Bindings);
 
 /// <summary>Where the window loop's frames went: totals in milliseconds, and the scene's draw counters.</summary>
 public sealed class DrawProfile
@@ -119,14 +131,32 @@ public static class DesktopApp
     /// <summary>Runs frames until the window closes or the frame limit; afterFrame returning false stops.</summary>
     public static int Run(EngineHost host, WindowOptions options, Func<EngineHost, bool> afterFrame)
     {
+        // While the window opens: the caller's preparation, then the arrays of the meshes the first frame draws.
+        var prepared = Task.Run(() =>
+        {
+            options.Prepare?.Invoke();
+            SceneRenderer.PrepareMeshes(host);
+        });
         OpenWindow(options, host.Log);
+        try { prepared.GetAwaiter().GetResult(); }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
         if (options.Fullscreen) host.WantFullscreen = true;
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
         var previousBackend = host.Audio.Backend;
         if (audio != null) host.Audio.Backend = audio;
-        var input = new DesktopInput { AdCard = host.Ads as LocalAdService };
-        host.InputSources.Add(input);
+        DesktopInput? input = null;
+        if (options.Controls is { } controls)
+        {
+            MouseButtonEvents.Install(host.Log);
+            input = new DesktopInput(controls.Profile, controls.Bindings) { AdCard = host.Ads as LocalAdService };
+            host.InputSources.Add(input);
+        }
+        bool cursorHidden = false;
         var menuKeys = new MenuKeys();
         host.InputSources.Add(menuKeys);
         try
@@ -147,12 +177,12 @@ public static class DesktopApp
                 }
                 host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
                 host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-                input.AdCard = host.Ads as LocalAdService;
+                if (input != null) input.AdCard = host.Ads as LocalAdService;
                 float dt = options.FixedDelta ?? (frame == 0 ? 1f / 60f : Raylib.GetFrameTime());
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input.ToggleFullscreenRequested) host.WantFullscreen = !host.WantFullscreen;
+                if (input is { ToggleFullscreenRequested: true }) host.WantFullscreen = !host.WantFullscreen;
                 if (host.WantFullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
@@ -160,7 +190,15 @@ public static class DesktopApp
                 scene.Draw(host);
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
-                LocalAdService.DrawOverlay(host.Ads, ui);
+                AdCardView.Draw(host.Ads, ui);
+                // In game a drawn reticle replaces the system cursor; menus, the pause menu and the ad card get the cursor back.
+                var reticle = host.Ads is LocalAdService { IsShowing: true } ? null : input?.Reticle;
+                if (reticle is { } at) Reticle.Draw(at);
+                if ((reticle != null) != cursorHidden)
+                {
+                    cursorHidden = reticle != null;
+                    if (cursorHidden) Raylib.HideCursor(); else Raylib.ShowCursor();
+                }
                 long t3 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
@@ -191,7 +229,7 @@ public static class DesktopApp
         }
         finally
         {
-            host.InputSources.Remove(input);
+            if (input != null) host.InputSources.Remove(input);
             host.InputSources.Remove(menuKeys);
             if (audio != null)
             {

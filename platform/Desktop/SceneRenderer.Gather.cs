@@ -89,7 +89,7 @@ public sealed partial class SceneRenderer
         for (int i = 0; i < live.Length; i++)
         {
             ref readonly var p = ref live[i];
-            float t = p.Life > 0 ? Num.Clamp01(p.Age / p.Life) : 1f;
+            float t = p.Life > 0 ? GameMath.Clamp01(p.Age / p.Life) : 1f;
             var c = ColorF.Lerp(ps.color, ps.endColor, t);
             if (c.a <= 0.01f) continue;
             float s = Math.Max(0.005f, p.Size);
@@ -142,8 +142,8 @@ public sealed partial class SceneRenderer
                 d.Y = 0;
                 if (d.LengthSquared() < 1e-8f) continue;
                 var side = Vector3.Normalize(new Vector3(-d.Z, 0, d.X)) * (tr.width * 0.5f);
-                float fa = 1f - Num.Clamp01((float)(now - a.Time) / life);
-                float fb = 1f - Num.Clamp01((float)(now - b.Time) / life);
+                float fa = 1f - GameMath.Clamp01((float)(now - a.Time) / life);
+                float fb = 1f - GameMath.Clamp01((float)(now - b.Time) / life);
                 var ca = MeshBuilder.ToColor(tr.color.WithAlpha(tr.color.a * fa));
                 var cb = MeshBuilder.ToColor(tr.color.WithAlpha(tr.color.a * fb));
                 var a0 = a.Pos - side * fa; var a1 = a.Pos + side * fa;

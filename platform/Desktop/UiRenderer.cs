@@ -99,7 +99,7 @@ public sealed class UiRenderer : IDisposable
         return File.Exists(usual) ? usual : null;
     }
 
-    public static Color ToColor(ColorF c, float alpha) => MeshBuilder.ToColor(c.WithAlpha(Num.Clamp01(c.a) * Num.Clamp01(alpha)));
+    public static Color ToColor(ColorF c, float alpha) => MeshBuilder.ToColor(c.WithAlpha(GameMath.Clamp01(c.a) * GameMath.Clamp01(alpha)));
 
     /// <summary>Draws every active UI element.</summary>
     public void Draw(EngineHost host)
@@ -259,7 +259,7 @@ public sealed class UiRenderer : IDisposable
         if (shadow)
         {
             float off = Math.Max(1f, size / 16f);
-            Raylib.DrawTextEx(_font, text, pos + new Vector2(off, off), size, spacing, ToColor(new ColorF(0, 0, 0, 0.6f * Num.Clamp01(color.a)), alpha));
+            Raylib.DrawTextEx(_font, text, pos + new Vector2(off, off), size, spacing, ToColor(new ColorF(0, 0, 0, 0.6f * GameMath.Clamp01(color.a)), alpha));
         }
         Raylib.DrawTextEx(_font, text, pos, size, spacing, ToColor(color, alpha));
     }

@@ -118,7 +118,7 @@ internal static class PoseMath
     /// <summary>Smooth 0..1 ease of a linear weight.</summary>
     public static float Smooth(float t)
     {
-        t = Num.Clamp01(t);
+        t = GameMath.Clamp01(t);
         return t * t * (3f - 2f * t);
     }
 

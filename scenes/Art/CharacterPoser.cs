@@ -47,7 +47,7 @@ internal sealed class CharacterPoser : IRigPoser
         bool shotP = Bool(animator, AnimParams.PistolShot), shotR = Bool(animator, AnimParams.RifleShot);
         bool melee = Bool(animator, AnimParams.Melee), dead = Bool(animator, AnimParams.Dead);
         bool hurt = Bool(animator, AnimParams.Hurt), reload = Bool(animator, AnimParams.Reload);
-        float speed = Num.Clamp01(Float(animator, AnimParams.WalkSpeed));
+        float speed = GameMath.Clamp01(Float(animator, AnimParams.WalkSpeed));
 
         st.Walk = Approach(st.Walk, walk && !run, dt, Blend, Blend);
         st.Run = Approach(st.Run, run, dt, Blend, Blend);
@@ -91,8 +91,8 @@ internal sealed class CharacterPoser : IRigPoser
         {
             var hold = Hold(st.Pistol, st.Rifle, st.Run);
             BodyPose.BlendArms(ref p, hold, armed);
-            p.Torso.Y = Num.Lerp(p.Torso.Y, hold.Torso.Y, armed * (1 - st.Run));
-            p.Head.Y = Num.Lerp(p.Head.Y, hold.Head.Y, armed * (1 - st.Run));
+            p.Torso.Y = GameMath.Lerp(p.Torso.Y, hold.Torso.Y, armed * (1 - st.Run));
+            p.Head.Y = GameMath.Lerp(p.Head.Y, hold.Head.Y, armed * (1 - st.Run));
         }
         if (st.Kick > 0.001f)
         {
@@ -188,12 +188,12 @@ internal sealed class CharacterPoser : IRigPoser
     {
         float e = PoseMath.Smooth(u);
         var p = from;
-        p.ArmR = new(Num.Lerp(15f, -95f, e), Num.Lerp(70f, -30f, e), 0);
-        p.ArmL = new(Num.Lerp(15f, -95f, e), Num.Lerp(-70f, 30f, e), 0);
+        p.ArmR = new(GameMath.Lerp(15f, -95f, e), GameMath.Lerp(70f, -30f, e), 0);
+        p.ArmL = new(GameMath.Lerp(15f, -95f, e), GameMath.Lerp(-70f, 30f, e), 0);
         p.HandL = default; p.HandR = default;
         p.HandLOffset = default; p.HandROffset = default;
-        p.Torso = new(Num.Lerp(-8f, 18f, e), 0, 0);
-        p.Head = new(Num.Lerp(0f, -12f, e), 0, 0);
+        p.Torso = new(GameMath.Lerp(-8f, 18f, e), 0, 0);
+        p.Head = new(GameMath.Lerp(0f, -12f, e), 0, 0);
         p.HipsOffset = from.HipsOffset + new Vector3(0, -0.04f * e, 0.1f * e);
         return p;
     }

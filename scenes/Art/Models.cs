@@ -27,7 +27,7 @@ public static partial class Models
     {
         var parts = new string[values.Length + 1];
         parts[0] = kind;
-        for (int i = 0; i < values.Length; i++) parts[i + 1] = Num.FloatText(values[i]);
+        for (int i = 0; i < values.Length; i++) parts[i + 1] = InvariantText.Of(values[i]);
         return string.Join(':', parts);
     }
 

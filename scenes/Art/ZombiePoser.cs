@@ -158,20 +158,20 @@ internal sealed class ZombiePoser(ZombieStyle style) : IRigPoser
         if (u < 0.5f)
         {
             float e = Smooth(u / 0.5f);
-            pitch = Num.Lerp(reach, s.StrikeHigh, e); yaw = 20f * e; lean = -4f * e; lunge = 0f;
+            pitch = GameMath.Lerp(reach, s.StrikeHigh, e); yaw = 20f * e; lean = -4f * e; lunge = 0f;
         }
         else if (u < 0.7f)
         {
             float e = (u - 0.5f) / 0.2f;
             e *= 2f - e;
-            pitch = Num.Lerp(s.StrikeHigh, s.StrikeLow, e); yaw = Num.Lerp(20f, -12f, e);
-            lean = Num.Lerp(-4f, s.StrikeLean, e); lunge = s.StrikeLunge * e;
+            pitch = GameMath.Lerp(s.StrikeHigh, s.StrikeLow, e); yaw = GameMath.Lerp(20f, -12f, e);
+            lean = GameMath.Lerp(-4f, s.StrikeLean, e); lunge = s.StrikeLunge * e;
         }
         else
         {
             float e = Smooth((u - 0.7f) / 0.3f);
-            pitch = Num.Lerp(s.StrikeLow, reach, e); yaw = Num.Lerp(-12f, 0f, e);
-            lean = Num.Lerp(s.StrikeLean, 0f, e); lunge = s.StrikeLunge * (1f - e);
+            pitch = GameMath.Lerp(s.StrikeLow, reach, e); yaw = GameMath.Lerp(-12f, 0f, e);
+            lean = GameMath.Lerp(s.StrikeLean, 0f, e); lunge = s.StrikeLunge * (1f - e);
         }
         var p = from;
         p.ArmR = new(pitch, yaw, 4f);

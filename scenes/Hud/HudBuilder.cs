@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zombi.Engine;
 using Zombi.Kodlar;
+using Zombi.Scenes.Options;
 using static Zombi.Scenes.Hud.UiBuild;
 
 namespace Zombi.Scenes.Hud;
@@ -12,7 +13,7 @@ public static class HudBuilder
 
     public sealed record Result(Joystick MoveStick, UiImage Damage, UiImage HealthVignette);
 
-    public static Result Build(EngineHost host, CharacterBuilder.Parts c)
+    public static Result Build(EngineHost host, CharacterBuilder.Parts c, ControlsMode controls = ControlsMode.Auto)
     {
         var k = c.Script;
 
@@ -30,20 +31,25 @@ public static class HudBuilder
         var canvas = FullScreen(null, "canvas");
         Group(canvas);
         k.canvas = canvas;
-        var move = Stick(canvas, "MoveStick", BottomLeft, new Vector2(170, -170), SceneValues.StickSize, "MOVE");
-        var aim = Stick(canvas, "AimStick", BottomRight, new Vector2(-170, -170), SceneValues.StickSize, "AIM");
-        var dodge = Stick(canvas, "DodgeStick", BottomLeft, new Vector2(395, -115), SceneValues.DodgeStickSize, "DASH");
+        // The sticks and buttons a finger needs, in a group of their own that steps out of the way of other devices.
+        var touch = FullScreen(canvas, "touchcontrols");
+        var fade = touch.AddComponent<TouchControlsFade>();
+        fade.group = Group(touch);
+        fade.mode = controls;
+        var move = Stick(touch, Controls.MoveStick, BottomLeft, new Vector2(170, -170), SceneValues.StickSize, "MOVE");
+        var aim = Stick(touch, Controls.AimStick, BottomRight, new Vector2(-170, -170), SceneValues.StickSize, "AIM");
+        var dodge = Stick(touch, Controls.DodgeStick, BottomLeft, new Vector2(395, -115), SceneValues.DodgeStickSize, "DASH");
         k._joystick = move;
         k.atesjoystickobject = aim.gameObject;
         k.dodgejoystickobject = dodge.gameObject;
 
-        Button(canvas, "RifleButton", TopRight, new Vector2(-215, 62), 84, "RIFLE").BindClick(k, nameof(karakterkontrol.maingun));
-        Button(canvas, "PistolButton", TopRight, new Vector2(-120, 62), 84, "PISTOL").BindClick(k, nameof(karakterkontrol.secondgun));
-        Button(canvas, "FireButton", BottomRight, new Vector2(-390, -105), 108, "FIRE")
+        Button(touch, Controls.RifleButton, TopRight, new Vector2(-215, 62), 84, "RIFLE").BindClick(k, nameof(karakterkontrol.maingun));
+        Button(touch, Controls.PistolButton, TopRight, new Vector2(-120, 62), 84, "PISTOL").BindClick(k, nameof(karakterkontrol.secondgun));
+        Button(touch, Controls.FireButton, BottomRight, new Vector2(-390, -105), 108, "FIRE")
             .BindPress(k, nameof(karakterkontrol.atesbutton)).BindRelease(k, nameof(karakterkontrol.ateskapa));
-        Button(canvas, "MeleeButton", BottomRight, new Vector2(-385, -240), 88, "HIT").BindClick(k, nameof(karakterkontrol.vurus1));
-        Button(canvas, "ReloadButton", BottomRight, new Vector2(-75, -355), 80, "RELOAD").BindClick(k, nameof(karakterkontrol.reloadbutton));
-        Button(canvas, "RunButton", BottomLeft, new Vector2(395, -255), 88, "RUN").BindClick(k, nameof(karakterkontrol.kosmabutton));
+        Button(touch, Controls.MeleeButton, BottomRight, new Vector2(-385, -240), 88, "HIT").BindClick(k, nameof(karakterkontrol.vurus1));
+        Button(touch, Controls.ReloadButton, BottomRight, new Vector2(-75, -355), 80, "RELOAD").BindClick(k, nameof(karakterkontrol.reloadbutton));
+        Button(touch, Controls.RunButton, BottomLeft, new Vector2(395, -255), 88, "RUN").BindClick(k, nameof(karakterkontrol.kosmabutton));
 
         k.mermisayac = Text(canvas, "mermisayac", TopRight, new Vector2(-168, 122), new Vector2(220, 40), "30/120", 30, Ink);
         k.skorsayac = Text(canvas, "skorsayac", Top, new Vector2(0, 38), new Vector2(260, 52), "0", 44, Ink);

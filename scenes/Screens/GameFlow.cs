@@ -20,12 +20,19 @@ public sealed class GameFlow : Script
     public UiGroup? pauseButtons;
     public OptionsScreen? options;
     public ControlsHelpScreen? help;
+    public Options.GameOptions? gameOptions;
 
     /// <summary>The frame in which the death screen had fully faded in (-1 before).</summary>
     public long FadedInAt { get; private set; } = -1;
 
     /// <summary>The press that skipped the wait, or null while none did.</summary>
     public long? SkippedAt { get; private set; }
+
+    /// <summary>The whole scene exists by now: the options reach the camera's shake and the on-screen controls.</summary>
+    public override void Create()
+    {
+        if (gameOptions != null) OptionsApplier.Apply(Engine, gameOptions);
+    }
 
     public override void Tick()
     {
@@ -96,14 +103,14 @@ public sealed class GameFlow : Script
         if (newBest != null) newBest.SetActive(s.NewBest);
         if (statValues.Length < 10) return;
         statValues[0].text = InputNames.Duration(s.Seconds);
-        statValues[1].text = Num.IntText(s.WalkerKills);
-        statValues[2].text = Num.IntText(s.RunnerKills);
-        statValues[3].text = Num.IntText(s.MeleeKills);
-        statValues[4].text = Num.IntText(s.HighestLevel);
-        statValues[5].text = Num.IntText(s.ShotsFired);
-        statValues[6].text = Num.IntText(s.Hits);
+        statValues[1].text = InvariantText.Of(s.WalkerKills);
+        statValues[2].text = InvariantText.Of(s.RunnerKills);
+        statValues[3].text = InvariantText.Of(s.MeleeKills);
+        statValues[4].text = InvariantText.Of(s.HighestLevel);
+        statValues[5].text = InvariantText.Of(s.ShotsFired);
+        statValues[6].text = InvariantText.Of(s.Hits);
         statValues[7].text = InputNames.Percent(s.Accuracy);
-        statValues[8].text = Num.IntText(s.Pickups);
-        statValues[9].text = session.Rank is int r && r >= 0 ? "#" + Num.IntText(r + 1) : "-";
+        statValues[8].text = InvariantText.Of(s.Pickups);
+        statValues[9].text = session.Rank is int r && r >= 0 ? "#" + InvariantText.Of(r + 1) : "-";
     }
 }

@@ -81,7 +81,7 @@ public static class GameScreens
         flow.options = opt;
         flow.help = help;
         host.Add(screens);
-        OptionsApplier.Apply(host, options);
+        flow.gameOptions = options;
         return new Parts(recorder, session, flow, opt, help);
     }
 

@@ -77,10 +77,10 @@ public sealed class HighScoresScreen
                 :
                 [
                     (r + 1).ToString(CultureInfo.InvariantCulture),
-                    Num.IntText(e.Score),
-                    Num.IntText(e.Level),
+                    InvariantText.Of(e.Score),
+                    InvariantText.Of(e.Level),
                     InputNames.Duration(e.Seconds),
-                    Num.IntText(e.Kills),
+                    InvariantText.Of(e.Kills),
                     InputNames.Percent(e.Accuracy),
                     e.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                 ];

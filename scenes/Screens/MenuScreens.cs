@@ -95,7 +95,7 @@ public sealed class MenuFlow : Script
     public override void Tick()
     {
         // The game state outlives the game scene: a level of 0 means no game has been played in this run.
-        if (last != null) last.text = karakterkontrol.level >= 1 ? Num.IntText(karakterkontrol.skor) : "-";
+        if (last != null) last.text = karakterkontrol.level >= 1 ? InvariantText.Of(karakterkontrol.skor) : "-";
 
         if (loading == null || !loading.ActiveSelf)
         {

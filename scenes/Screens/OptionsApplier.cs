@@ -4,14 +4,19 @@ using Zombi.Scenes.Options;
 
 namespace Zombi.Scenes.Screens;
 
-/// <summary>Puts the options into effect on a running engine: the volumes, the window mode and the camera shake of the scene.</summary>
+/// <summary>
+/// Puts the options into effect on a running engine: the volume, the on-screen controls and the camera
+/// shake of the scene. The window mode follows the options screen and the start (F11 and --fullscreen
+/// change it too), so it is not set here.
+/// </summary>
 public static class OptionsApplier
 {
     public static void Apply(EngineHost host, GameOptions o)
     {
         host.Audio.MasterVolume = o.MasterVolume;
-        host.WantFullscreen = o.Fullscreen;
         ApplyShake(host, o);
+        foreach (var s in host.Scripts)
+            if (s is Hud.TouchControlsFade f) f.mode = o.OnScreenControls;
     }
 
     /// <summary>The shake keeps drawing its random steps (the game stays the same game), only of no size when it is off.</summary>

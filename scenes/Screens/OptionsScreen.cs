@@ -90,6 +90,7 @@ public sealed class OptionsScreen
     private void Changed()
     {
         OptionsApplier.Apply(_host, _options);
+        _host.WantFullscreen = _options.Fullscreen;
         _options.Save();
         Refresh();
     }

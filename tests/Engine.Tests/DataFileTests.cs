@@ -71,7 +71,7 @@ public sealed class DataFileTests : IDisposable
             t => Assert.Equal("{\"skor\": 900, \"skor\": 3}", File.ReadAllText(t.File_("settings.json.bad")))),
         ["one bad key is dropped and the best is kept"] = new(
             t => File.WriteAllText(t.File_(), "{\"skor\": 900, \"ses\": \"acik\"}"),
-            900, "\"ses\" is not a whole number (\"acik\"); dropped",
+            900, "\"ses\" is dropped: \"acik\" is not a whole number",
             t => Assert.Equal("{\"skor\": 900, \"ses\": \"acik\"}", File.ReadAllText(t.File_("settings.json.bad")))),
         ["occupied kept-aside names are skipped, an earlier copy is never overwritten"] = new(
             t =>
@@ -98,6 +98,14 @@ public sealed class DataFileTests : IDisposable
                 Assert.Contains("950", File.ReadAllText(t.File_("settings.json.new")), StringComparison.Ordinal);
             },
             FullFor(p => p.Contains(".bad", StringComparison.Ordinal))),
+        ["an empty file beside is not whole: the file itself is read, and the empty one goes at the next save"] = new(
+            t =>
+            {
+                File.WriteAllText(t.File_(), "{\"skor\": 900}");
+                File.WriteAllText(t.File_("settings.json.new"), "");
+            },
+            900, null,
+            t => Assert.False(File.Exists(t.File_("settings.json.new")))),
         ["a number cut short is not taken for the best"] = new(
             t => File.WriteAllText(t.File_(), "{\"ses\": 1, \"skor\": 90"),
             0, "not valid JSON",
@@ -178,6 +186,22 @@ public sealed class DataFileTests : IDisposable
         Assert.Equal([Settings.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
         Assert.Equal(warningsBefore + 1, _log.Warnings);
         Assert.Contains("No space left on device", _log.Recent[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_best_the_full_disk_refused_is_written_once_there_is_room()
+    {
+        bool full = true;
+        var s = Open(path => full ? throw new IOException("No space left on device") : new FileStream(path, FileMode.CreateNew, FileAccess.Write));
+        s.SetInt("skor", 946);
+        Assert.True(s.Unsaved);
+        Assert.False(s.Flush());
+        Assert.False(File.Exists(File_()));
+
+        full = false;
+        Assert.True(s.Flush());
+        Assert.False(s.Unsaved);
+        Assert.Equal(946, Open().GetInt("skor"));
     }
 
     [Fact]

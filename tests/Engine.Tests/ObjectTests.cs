@@ -98,9 +98,9 @@ public sealed class ObjectTests
         parent.transform.rotation = Rot.Euler(0, 90, 0);
         var copy = w.Host.Instantiate(new GameObject("blood"), new Vector3(10, 1, 2), Quaternion.Identity, parent);
         Assert.Same(parent, copy.Parent);
-        Assert.True(Num.VecEq(new Vector3(10, 1, 2), copy.transform.position));
+        Assert.True(GameMath.VecEq(new Vector3(10, 1, 2), copy.transform.position));
         parent.transform.position += new Vector3(1, 0, 0);
-        Assert.True(Num.VecEq(new Vector3(11, 1, 2), copy.transform.position));
+        Assert.True(GameMath.VecEq(new Vector3(11, 1, 2), copy.transform.position));
     }
 
     [Fact]
@@ -141,9 +141,9 @@ public sealed class ObjectTests
         p.transform.rotation = Rot.Euler(0, 90, 0);
         var c = w.Add("c", parent: p);
         c.transform.localPosition = new Vector3(0, 0, 2);
-        Assert.True(Num.VecEq(new Vector3(3, 0, 1), c.transform.position));
-        Assert.True(Num.VecEq(Vector3.UnitX, c.transform.forward));
+        Assert.True(GameMath.VecEq(new Vector3(3, 0, 1), c.transform.position));
+        Assert.True(GameMath.VecEq(Vector3.UnitX, c.transform.forward));
         c.transform.Translate(new Vector3(0, 0, 1));
-        Assert.True(Num.VecEq(new Vector3(4, 0, 1), c.transform.position));
+        Assert.True(GameMath.VecEq(new Vector3(4, 0, 1), c.transform.position));
     }
 }

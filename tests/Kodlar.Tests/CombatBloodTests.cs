@@ -39,7 +39,7 @@ public sealed class CombatBloodTests : IDisposable
             z.transform.position += new Vector3(1, 0, 0.5f);
             f.World.Step();
             var offset = blood.transform.position - body.transform.position;
-            Assert.True(Num.VecEq(new Vector3(0.2f, 0.1f, 0), offset), $"frame {i}: offset {offset}");
+            Assert.True(GameMath.VecEq(new Vector3(0.2f, 0.1f, 0), offset), $"frame {i}: offset {offset}");
             Assert.Equal(body.transform.position, blood.GetComponent<kan>()!.zombiilkpos);
         }
     }
@@ -52,7 +52,7 @@ public sealed class CombatBloodTests : IDisposable
         var offset = blood.transform.position - body.transform.position;
         z.transform.position += new Vector3(1, 0, 0);
         f.World.Step();
-        Assert.True(Num.VecEq(offset, blood.transform.position - body.transform.position));
+        Assert.True(GameMath.VecEq(offset, blood.transform.position - body.transform.position));
 
         // a shift below the engine's vector equality counts as standing still and is not taken as the new place
         var mark = blood.GetComponent<kan>()!;

@@ -59,7 +59,7 @@ public sealed class ShakeTests : IDisposable
     {
         _shake.sallan = 0;
         w.Step(1, dt);
-        Assert.True(Num.VecEq(new Vector3(4, 2, -6) * remaining, Position), Position.ToString());
+        Assert.True(GameMath.VecEq(new Vector3(4, 2, -6) * remaining, Position), Position.ToString());
     }
 
     [Fact]

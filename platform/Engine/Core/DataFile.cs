@@ -64,9 +64,14 @@ public sealed class DataFile
         _readBytes = null;
         _readFrom = null;
         _keptAside = false;
+        _moveAsideBeforeWrite = false;
+        WritePath = Path;
         if (Path == null) return null;
         string beside = Path + ".new";
-        if (Posix.Exists(beside) && ReadOne(beside) is byte[] newer)
+        byte[]? newer = Posix.Exists(beside) ? ReadOne(beside) : null;
+        // An empty NAME.new is not whole (it is only ever written whole): NAME is read instead, and it goes at the next write.
+        _dropNewAfterWrite = newer != null && string.IsNullOrWhiteSpace(Decode(newer));
+        if (newer != null && !_dropNewAfterWrite)
         {
             _readBytes = newer;
             _readFrom = beside;

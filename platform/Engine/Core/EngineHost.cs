@@ -79,6 +79,9 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Sources of input polled at the start of every frame (device, bot, replay).</summary>
     public List<IInputSource> InputSources { get; } = [];
 
+    /// <summary>Told after each input phase (a recorder of the input).</summary>
+    public List<IInputObserver> InputObservers { get; } = [];
+
     /// <summary>Current drawing surface size in pixels (the window, or 1280×720 headless).</summary>
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
@@ -128,6 +131,7 @@ public sealed partial class EngineHost : IDisposable
         Input.BeginFrame();
         foreach (var source in InputSources) source.Poll(this);
         Ui.Route();
+        foreach (var observer in InputObservers) observer.AfterInput(this);
         FlushDestroyed();
     }
 
@@ -142,6 +146,9 @@ public sealed partial class EngineHost : IDisposable
             FixedStepsLastFrame = 0;
             return;
         }
+        // 1e-7 s of slack: frame deltas are floats summed in a double, so frames that add up to whole steps can
+        // fall a rounding error short (at 165 frames per second, once every 33 frames); without the slack that
+        // step would slip to the next frame, which would then run two.
         while (Time.FixedAccumulator + 1e-7 >= step && steps < Time.MaxFixedStepsPerFrame)
         {
             Time.FixedAccumulator -= step;
@@ -399,6 +406,7 @@ public sealed partial class EngineHost : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush(); // a save the disk refused during play gets one more try
         Log.Dispose();
         Physics.Dispose();
     }

@@ -22,14 +22,12 @@ internal static class Posix
     private const int ModeOffset = 28, SizeOffset = 40, RecordSize = 256;
     private const int NoEntry = 2, NotAFolder = 20, LinkLoop = 40; // ENOENT, ENOTDIR, ELOOP
 
-    private static bool _statxMissing;
-
     public static bool Exists(string path) => Inspect(path, followLinks: false).Kind != EntryKind.Missing;
 
     /// <summary>What <paramref name="path"/> is; with <paramref name="followLinks"/> what its links lead to.</summary>
     public static FileEntry Inspect(string path, bool followLinks)
     {
-        if (OperatingSystem.IsLinux() && !_statxMissing && TryStatx(path, followLinks, out var entry)) return entry;
+        if (OperatingSystem.IsLinux() && TryStatx(path, followLinks, out var entry)) return entry;
         return InspectManaged(path, followLinks);
     }
 
@@ -59,7 +57,6 @@ internal static class Posix
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            _statxMissing = true;
             return false;
         }
         if (rc != 0)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Zombi.Engine;
@@ -106,22 +105,4 @@ public static class Rot
         static float Wrap(float d) => d < 0 ? d + 360f : d;
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
-}
-
-/// <summary>Small numeric conventions shared by the engine and the scripts.</summary>
-public static class Num
-{
-    /// <summary>Squared distance below which two vectors count as equal.</summary>
-    public const float VectorEqualitySq = 9.9999994e-11f;
-
-    public static bool VecEq(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < VectorEqualitySq;
-
-    /// <summary>Shortest round-trip text of a float in the invariant culture (30 for 30f, 0.5 for 0.5f).</summary>
-    public static string FloatText(float f) => f.ToString(CultureInfo.InvariantCulture);
-
-    public static string IntText(int i) => i.ToString(CultureInfo.InvariantCulture);
-
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
-
-    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 }

@@ -9,7 +9,8 @@ namespace Zombi.Engine;
 /// Reading keeps what is sound: every key with a whole 32-bit value is kept, a key with any other value is dropped
 /// with one line, and the file is then kept aside as damaged. A key that appears twice also makes the file damaged;
 /// for <see cref="BestKey"/> the highest value wins (it is the best score), for any other key the last one.
-/// Without a data folder the values live in memory only.
+/// A write that fails is tried again with the next change and at <see cref="Flush"/>, so a disk that fills up for a
+/// while costs nothing once it has room again. Without a data folder the values live in memory only.
 /// </summary>
 public sealed class Settings
 {
@@ -55,10 +56,20 @@ public sealed class Settings
         _file.KeepAside(problems.Count == 1 ? problems[0] : $"{problems[0]}, and {problems.Count - 1} more");
     }
 
+    /// <summary>True while the values changed since the last write that reached the disk.</summary>
+    public bool Unsaved { get; private set; }
+
+    /// <summary>Tries a failed write again (the engine does when it shuts down); true when nothing is left unsaved.</summary>
+    public bool Flush()
+    {
+        if (Unsaved) Save();
+        return !Unsaved;
+    }
+
     private void Save()
     {
         var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-        _file.Write(JsonSerializer.Serialize(sorted, Indented) + "\n");
+        Unsaved = !_file.Write(JsonSerializer.Serialize(sorted, Indented) + "\n");
     }
 
     /// <summary>
@@ -107,7 +118,7 @@ public sealed class Settings
                 }
                 else
                 {
-                    problems.Add($"\"{name}\" is not a whole number ({Shown(ref reader)}); dropped");
+                    problems.Add($"\"{name}\" is dropped: {Shown(ref reader)} is not a whole number");
                 }
             }
             if (reader.Read()) problems.Add("there is more after the closing brace");

@@ -3,149 +3,132 @@ using System.Numerics;
 namespace Zombi.Engine;
 
 /// <summary>
-/// What the keyboard, mouse and gamepad showed in one frame, already reduced to the things the
-/// bindings care about. Stick and mouse vectors have +y pointing up the screen.
+/// What the keyboard, mouse and gamepad did in one frame, reduced to actions through the binding table.
+/// One instance is filled again every frame (no allocation). Stick vectors have +y up the screen.
 /// </summary>
-public sealed record DeviceSnapshot
+public sealed class DeviceSnapshot
 {
-    /// <summary>Movement keys held (WASD or the arrows).</summary>
-    public bool Up { get; init; }
-    public bool Down { get; init; }
-    public bool Left { get; init; }
-    public bool Right { get; init; }
+    private static readonly int ActionCount = Enum.GetValues<InputAction>().Length;
+    private readonly bool[] _held = new bool[ActionCount];
+    private readonly List<InputAction> _presses = new(16);
 
-    /// <summary>Keys and buttons that went down this frame.</summary>
-    public bool DodgePressed { get; init; }
-    public bool RiflePressed { get; init; }
-    public bool PistolPressed { get; init; }
-    public bool ReloadPressed { get; init; }
-    public bool RunPressed { get; init; }
-    public bool MeleePressed { get; init; }
-    public bool PausePressed { get; init; }
-    public bool ConfirmPressed { get; init; }
+    /// <summary>Actions whose key or button is down, or went down during the frame (a tap shorter than a frame holds for one frame).</summary>
+    public bool IsHeld(InputAction a) => _held[(int)a];
 
-    /// <summary>Gamepad sticks (x right, y up) and the right trigger (0..1).</summary>
-    public Vector2 LeftStick { get; init; }
-    public Vector2 RightStick { get; init; }
-    public float RightTrigger { get; init; }
+    /// <summary>Actions whose key or button went down this frame, in the order they did.</summary>
+    public IReadOnlyList<InputAction> Presses => _presses;
 
-    /// <summary>The mouse relative to the character on screen (pixels, y up); null without a character or mouse.</summary>
-    public Vector2? MouseFromCharacter { get; init; }
-    /// <summary>The left mouse button is held.</summary>
-    public bool MouseFire { get; init; }
-    /// <summary>The mouse is pressing an on-screen control, which then owns it.</summary>
-    public bool MouseOnControl { get; init; }
+    /// <summary>Gamepad sticks (x right, y up), as read.</summary>
+    public Vector2 LeftStick { get; set; }
+    public Vector2 RightStick { get; set; }
 
-    /// <summary>The pause menu is open (Esc resumes instead of pausing).</summary>
-    public bool PauseMenuOpen { get; init; }
+    /// <summary>Where the mouse aims: the direction on the ground plane (x, z) from the character's gun to the point the cursor covers; null while the mouse is not aiming.</summary>
+    public Vector2? MouseAim { get; set; }
+
+    /// <summary>The mouse fire button is held, or was pressed this frame, away from the on-screen controls.</summary>
+    public bool MouseFire { get; set; }
+
+    public void Clear()
+    {
+        Array.Clear(_held);
+        _presses.Clear();
+        LeftStick = RightStick = default;
+        MouseAim = null;
+        MouseFire = false;
+    }
+
+    public void Hold(InputAction a) => _held[(int)a] = true;
+
+    public void Press(InputAction a)
+    {
+        _held[(int)a] = true;
+        _presses.Add(a);
+    }
 }
 
 /// <summary>State the bindings carry from one frame to the next.</summary>
-public readonly record struct BindingState(int DodgeFramesLeft, Vector2 DodgeDirection, Vector2 LastMove)
+public record struct BindingState(int DodgeFramesLeft, Vector2 DodgeDirection, Vector2 LastMove, Vector2 LastAim)
 {
-    public static BindingState Initial => new(0, Vector2.Zero, new Vector2(0, 1));
+    public static BindingState Initial => new(0, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1));
 }
 
 /// <summary>
 /// What the bindings want done to the on-screen controls this frame: a hold for each stick (null lets
-/// the stick go) and the buttons to click, by scene object name.
+/// the stick go) and the actions whose controls to click, in order. Reused from frame to frame.
 /// </summary>
-public sealed record ControlActions(Vector2? Move, Vector2? Aim, Vector2? Dodge, IReadOnlyList<string> Clicks);
+public sealed class ControlActions
+{
+    public Vector2? Move { get; set; }
+    public Vector2? Aim { get; set; }
+    public Vector2? Dodge { get; set; }
+    public List<InputAction> Clicks { get; } = new(8);
+
+    public void Clear()
+    {
+        Move = Aim = Dodge = null;
+        Clicks.Clear();
+    }
+}
 
 /// <summary>
-/// The desktop bindings in one table: keyboard, mouse and gamepad drive the same named on-screen
-/// controls a finger uses. A pure function of the snapshot and the carried state.
+/// Turns a frame of device actions into holds of the named sticks and clicks of the named buttons, the
+/// same controls a finger uses. A pure function of the snapshot, the profile and the carried state.
 /// </summary>
 public static class DeviceBindings
 {
-    public const string MoveStick = "MoveStick";
-    public const string AimStick = "AimStick";
-    public const string DodgeStick = "DodgeStick";
-    public const string RifleButton = "RifleButton";
-    public const string PistolButton = "PistolButton";
-    public const string ReloadButton = "ReloadButton";
-    public const string RunButton = "RunButton";
-    public const string MeleeButton = "MeleeButton";
-    public const string PauseButton = "PauseButton";
-    public const string ResumeButton = "ResumeButton";
-    public const string PlayButton = "PlayButton";
-
-    /// <summary>Aim stick length while only aiming, and while firing (the fire threshold is 0.6).</summary>
-    public const float AimLength = 0.5f;
-    public const float FireLength = 1f;
-    /// <summary>Gamepad sticks below this length count as released.</summary>
-    public const float PadDeadZone = 0.2f;
-    /// <summary>The right trigger counts as pulled above this.</summary>
-    public const float TriggerThreshold = 0.5f;
-    /// <summary>Mouse closer than this to the character (pixels) gives no aim direction.</summary>
-    public const float MouseMinDistance = 6f;
-    /// <summary>Frames the dodge stick stays pulled after Space before it is let go.</summary>
-    public const int DodgeHoldFrames = 3;
-
-    /// <summary>The whole table, for documentation and the help screen.</summary>
-    public static readonly IReadOnlyList<(string Input, string Control)> Table =
-    [
-        ("W A S D / arrow keys / left stick", "hold " + MoveStick),
-        ("mouse (relative to the character) / right stick", "hold " + AimStick + " at 0.5 (aim)"),
-        ("left mouse button / right trigger (while aiming)", "push " + AimStick + " to 1.0 (fire)"),
-        ("Space / gamepad A", "pull " + DodgeStick + " toward the movement for 3 frames, then let go (dash)"),
-        ("1", "click " + RifleButton),
-        ("2", "click " + PistolButton),
-        ("R", "click " + ReloadButton),
-        ("Shift", "click " + RunButton),
-        ("F / gamepad X", "click " + MeleeButton),
-        ("Esc / gamepad Start", "click " + PauseButton + " (menu closed) or " + ResumeButton + " (menu open)"),
-        ("Enter", "click " + PlayButton),
-        ("F11", "toggle borderless fullscreen"),
-    ];
-
-    public static ControlActions Map(DeviceSnapshot s, BindingState state, out BindingState next)
+    public static void Map(DeviceSnapshot s, InputProfile p, ref BindingState state, ControlActions into)
     {
+        into.Clear();
+
         // Movement: keys win over the left stick.
-        var keys = new Vector2((s.Right ? 1 : 0) - (s.Left ? 1 : 0), (s.Up ? 1 : 0) - (s.Down ? 1 : 0));
-        Vector2? move = null;
-        if (keys != Vector2.Zero) move = Vector2.Normalize(keys);
-        else if (s.LeftStick.Length() >= PadDeadZone) move = ClampLength(s.LeftStick);
-        var lastMove = move is { } m && m.LengthSquared() > 1e-6f ? Vector2.Normalize(m) : state.LastMove;
+        var keys = new Vector2(
+            (s.IsHeld(InputAction.MoveRight) ? 1 : 0) - (s.IsHeld(InputAction.MoveLeft) ? 1 : 0),
+            (s.IsHeld(InputAction.MoveUp) ? 1 : 0) - (s.IsHeld(InputAction.MoveDown) ? 1 : 0));
+        if (keys != Vector2.Zero) into.Move = Vector2.Normalize(keys);
+        else if (RadialDeadZone(s.LeftStick, p.PadDeadZone) is { } stick) into.Move = stick;
+        if (into.Move is { } m && m.LengthSquared() > 1e-6f) state.LastMove = Vector2.Normalize(m);
 
-        // Aim: the right stick wins over the mouse; the mouse only while it is not on a control.
-        Vector2? aim = null;
-        if (s.RightStick.Length() >= PadDeadZone)
-            aim = Vector2.Normalize(s.RightStick) * (s.RightTrigger > TriggerThreshold ? FireLength : AimLength);
-        else if (s.MouseFromCharacter is { } d && !s.MouseOnControl && d.Length() >= MouseMinDistance)
-            aim = Vector2.Normalize(d) * (s.MouseFire || s.RightTrigger > TriggerThreshold ? FireLength : AimLength);
-
-        // Dodge: a press pulls the stick toward the movement for a few frames; letting go dashes.
-        int dodgeLeft = state.DodgeFramesLeft;
-        var dodgeDir = state.DodgeDirection;
-        if (s.DodgePressed)
+        // Aim: the right stick wins over the mouse; the fire action or the mouse's fire button pushes past the threshold.
+        bool fire = s.IsHeld(InputAction.Fire) || s.MouseFire;
+        float length = fire ? p.FireLength : p.AimLength;
+        Vector2? dir = null;
+        if (RadialDeadZone(s.RightStick, p.PadDeadZone) is { } r) dir = Vector2.Normalize(r);
+        else if (s.MouseAim is { } d && d.LengthSquared() > 1e-8f) dir = Vector2.Normalize(d);
+        else if (fire) dir = state.LastAim;
+        if (dir is { } aim)
         {
-            dodgeLeft = DodgeHoldFrames;
-            dodgeDir = lastMove;
-        }
-        Vector2? dodge = null;
-        if (dodgeLeft > 0)
-        {
-            dodge = dodgeDir;
-            dodgeLeft--;
+            into.Aim = aim * length;
+            state.LastAim = aim;
         }
 
-        var clicks = new List<string>(2);
-        if (s.RiflePressed) clicks.Add(RifleButton);
-        if (s.PistolPressed) clicks.Add(PistolButton);
-        if (s.ReloadPressed) clicks.Add(ReloadButton);
-        if (s.RunPressed) clicks.Add(RunButton);
-        if (s.MeleePressed) clicks.Add(MeleeButton);
-        if (s.PausePressed) clicks.Add(s.PauseMenuOpen ? ResumeButton : PauseButton);
-        if (s.ConfirmPressed) clicks.Add(PlayButton);
-
-        next = new BindingState(dodgeLeft, dodgeDir, lastMove);
-        return new ControlActions(move, aim, dodge, clicks);
+        // Dash: a press pulls the stick toward the movement for a few frames; letting go dashes.
+        var presses = s.Presses;
+        for (int i = 0; i < presses.Count; i++)
+        {
+            var a = presses[i];
+            if (a == InputAction.Dash)
+            {
+                state.DodgeFramesLeft = p.DodgeHoldFrames;
+                state.DodgeDirection = state.LastMove;
+            }
+            else if (a == InputAction.Pause || p.ButtonFor(a) != null)
+            {
+                into.Clicks.Add(a);
+            }
+        }
+        if (state.DodgeFramesLeft > 0)
+        {
+            into.Dodge = state.DodgeDirection;
+            state.DodgeFramesLeft--;
+        }
     }
 
-    private static Vector2 ClampLength(Vector2 v)
+    /// <summary>A stick inside the dead zone is released; outside it the length is rescaled to start at 0, keeping the direction.</summary>
+    public static Vector2? RadialDeadZone(Vector2 v, float deadZone)
     {
         float len = v.Length();
-        return len > 1f ? v / len : v;
+        if (!(len > deadZone)) return null;
+        float scaled = Math.Min(1f, (len - deadZone) / Math.Max(1e-6f, 1f - deadZone));
+        return v / len * scaled;
     }
 }

@@ -8,6 +8,22 @@ public readonly record struct Touch(int Id, Vector2 Position);
 /// <summary>A pointer going down or up at a screen position (pixels, origin top left).</summary>
 public readonly record struct PointerEvent(int PointerId, Vector2 Position, bool Down);
 
+/// <summary>The kind of device that gave the latest input.</summary>
+public enum InputDevice
+{
+    /// <summary>Fingers, or pointers pressing the on-screen controls (also the bot and scripted input).</summary>
+    Touch,
+    Keyboard,
+    Mouse,
+    Gamepad,
+}
+
+/// <summary>Told at the end of every input phase, after the sources polled and the pointers were routed (a recorder).</summary>
+public interface IInputObserver
+{
+    void AfterInput(EngineHost host);
+}
+
 /// <summary>Fills the input state at the start of a frame: the device, the bot or a replay.</summary>
 public interface IInputSource
 {
@@ -27,6 +43,9 @@ public sealed class InputState
 
     /// <summary>Menu navigation and presses of any key, for the screens around the game.</summary>
     public MenuInput Menu { get; } = new();
+
+    /// <summary>Where the latest input came from; the on-screen controls show while it is touch.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Touch;
 
     public IReadOnlyList<Touch> touches => _touches;
     public int touchCount => _touches.Count;

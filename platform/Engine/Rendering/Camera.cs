@@ -87,4 +87,29 @@ public sealed class Camera : Component
         screen = new Vector2((ndcX * 0.5f + 0.5f) * w, (0.5f - ndcY * 0.5f) * hh);
         return true;
     }
+
+    /// <summary>The ray from the camera through a screen pixel (origin top left): the inverse of <see cref="WorldToScreen"/>.</summary>
+    public void ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)
+    {
+        var h = Host;
+        float w = h?.ScreenWidth ?? 1280, hh = h?.ScreenHeight ?? 720;
+        float tanV = MathF.Tan(fieldOfView * 0.5f * Rot.Deg2Rad);
+        float ndcX = screen.X / w * 2f - 1f;
+        float ndcY = 1f - screen.Y / hh * 2f;
+        var local = new Vector3(ndcX * tanV * aspect, ndcY * tanV, 1f);
+        direction = Vector3.Normalize(Vector3.Transform(local, transform.rotation));
+        origin = transform.position;
+    }
+
+    /// <summary>Where the ray through a screen pixel meets the horizontal plane at a height; false when it never does (looking up or along it).</summary>
+    public bool ScreenPointOnPlane(Vector2 screen, float height, out Vector3 point)
+    {
+        ScreenPointToRay(screen, out var o, out var d);
+        point = default;
+        if (MathF.Abs(d.Y) < 1e-6f) return false;
+        float t = (height - o.Y) / d.Y;
+        if (t <= 0) return false;
+        point = o + d * t;
+        return true;
+    }
 }

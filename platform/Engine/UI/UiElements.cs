@@ -76,7 +76,7 @@ public sealed class UiImage : Component
     public float fillAmount
     {
         get => _fill;
-        set => _fill = Num.Clamp01(float.IsNaN(value) ? 0 : value);
+        set => _fill = GameMath.Clamp01(float.IsNaN(value) ? 0 : value);
     }
 }
 
@@ -91,7 +91,7 @@ public sealed class UiGroup : Component
     public float alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Num.Clamp01(value);
+        set => _alpha = float.IsNaN(value) ? 0f : GameMath.Clamp01(value);
     }
 
     public bool interactable = true;
@@ -117,6 +117,9 @@ public sealed class UiButton : Component, IPointerHandler
     public ColorF color = new(1, 1, 1, 0.18f);
     public string label = "";
     public bool Held { get; private set; }
+    /// <summary>Presses and releases so far, by pointer or in code (a recorder of input reads these).</summary>
+    public int PressCount { get; private set; }
+    public int ReleaseCount { get; private set; }
     private int _pointer = int.MinValue;
 
     public UiButton BindClick(Script target, string operation) { onClick = Bind(target, operation); return this; }
@@ -135,6 +138,7 @@ public sealed class UiButton : Component, IPointerHandler
     {
         Held = true;
         _pointer = e.PointerId;
+        PressCount++;
         onPress?.Invoke();
     }
 
@@ -142,6 +146,7 @@ public sealed class UiButton : Component, IPointerHandler
     {
         if (!Held || e.PointerId != _pointer) return;
         Held = false;
+        ReleaseCount++;
         onRelease?.Invoke();
         var r = gameObject.GetComponent<UiRect>();
         if (r == null || r.ScreenRect().Contains(e.Position)) onClick?.Invoke();
@@ -150,6 +155,8 @@ public sealed class UiButton : Component, IPointerHandler
     /// <summary>Presses and releases in code (keyboard bindings, the bot): press, release and click.</summary>
     public void Click()
     {
+        PressCount++;
+        ReleaseCount++;
         onPress?.Invoke();
         onRelease?.Invoke();
         onClick?.Invoke();
@@ -159,6 +166,7 @@ public sealed class UiButton : Component, IPointerHandler
     {
         var c = (UiButton)MemberwiseClone();
         c.Held = false;
+        c.PressCount = c.ReleaseCount = 0;
         return c;
     }
 }
@@ -196,6 +204,9 @@ public sealed class Joystick : Component, IPointerHandler
     /// <summary>Holds the stick at a vector (null lets go).</summary>
     public void Hold(Vector2? v) => _hold = v;
     public Vector2? HeldValue => _hold;
+
+    /// <summary>The input before shaping: the hold, else the pointer's reading. Holding this gives the same <see cref="Direction"/>.</summary>
+    public Vector2 RawInput => _hold ?? _pointerInput;
 
     private Vector2 Shape(Vector2 v)
     {

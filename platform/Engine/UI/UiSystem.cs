@@ -85,6 +85,36 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// Whether a pointer could press this control now: it is active, every group above it is interactable,
+    /// and nothing that catches pointers is drawn over its centre (an open pause menu's backdrop, a loading
+    /// screen). A group that only stopped catching pointers (controls faded out of the way) does not make
+    /// its own controls unreachable: keys still press them.
+    /// </summary>
+    public bool CanReach(GameObject control)
+    {
+        if (control.IsDestroyed || !control.ActiveInHierarchy || !IsInteractable(control)) return false;
+        var rect = control.GetComponent<UiRect>();
+        if (rect == null) return false;
+        var centre = rect.ScreenRect().Center;
+        for (int i = _rects.Count - 1; i >= 0; i--)
+        {
+            var o = _rects[i].gameObject;
+            if (IsSelfOrBelow(o, control)) return true;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || !IsTarget(o)) continue;
+            if (!GroupsAllow(o, out _)) continue;
+            if (_rects[i].ScreenRect().Contains(centre)) return false;
+        }
+        return true;
+    }
+
+    private static bool IsSelfOrBelow(GameObject o, GameObject root)
+    {
+        for (var x = o; x != null; x = x.Parent)
+            if (x == root) return true;
+        return false;
+    }
+
     private static bool IsTarget(GameObject o) =>
         o.GetComponent<IPointerHandler>() != null || o.GetComponent<UiImage>() is { raycastTarget: true };
 
@@ -114,7 +144,7 @@ public sealed class UiSystem
     {
         float a = 1f;
         for (var x = o; x != null; x = x.Parent)
-            if (x.GetComponent<UiGroup>() is { } g) a *= Num.Clamp01(g.alpha);
+            if (x.GetComponent<UiGroup>() is { } g) a *= GameMath.Clamp01(g.alpha);
         return a;
     }
 }
