@@ -16,5 +16,6 @@ public static class SceneSetup
         host.Physics.queriesHitTriggers = SceneValues.QueriesHitTriggers;
         host.Scenes.Register(MenuScene.Index, MenuScene.Build);
         host.Scenes.Register(GameScene.Index, h => GameScene.Build(h, options));
+        Art.Sounds.StartNightAmbience();
     }
 }

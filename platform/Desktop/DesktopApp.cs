@@ -146,8 +146,7 @@ public static class DesktopApp
         }
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
-        var previousBackend = host.Audio.Backend;
-        if (audio != null) host.Audio.Backend = audio;
+        if (audio != null) host.Audio.AddOutput(audio);
         DesktopInput? input = null;
         if (options.Controls is { } controls)
         {
@@ -228,7 +227,7 @@ public static class DesktopApp
             if (input != null) host.InputSources.Remove(input);
             if (audio != null)
             {
-                host.Audio.Backend = previousBackend;
+                host.Audio.RemoveOutput(audio);
                 audio.Dispose();
             }
             CloseWindow();
