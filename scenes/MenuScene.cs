@@ -47,7 +47,9 @@ public static class MenuScene
         var source = new GameObject("menuambience").AddComponent<AudioSource>();
         source.clip = Look.Clip("menu_ambience");
         source.loop = true;
-        source.volume = 0.7f;
+        source.volume = SceneValues.MenuAmbienceVolume;
+        source.group = AudioGroup.Ambience;
+        host.Audio.Listener = null;
 
         var script = new GameObject("anamenu").AddComponent<anamenu>();
         script.skoryazi = best;

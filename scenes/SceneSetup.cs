@@ -18,5 +18,6 @@ public static class SceneSetup
         if (options?.Fullscreen == true) host.WantFullscreen = true;
         host.Scenes.Register(MenuScene.Index, MenuScene.Build);
         host.Scenes.Register(GameScene.Index, h => GameScene.Build(h, options));
+        Art.Sounds.StartNightAmbience();
     }
 }

@@ -147,8 +147,7 @@ public static class DesktopApp
         if (options.Fullscreen) host.WantFullscreen = true;
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
-        var previousBackend = host.Audio.Backend;
-        if (audio != null) host.Audio.Backend = audio;
+        if (audio != null) host.Audio.AddOutput(audio);
         DesktopInput? input = null;
         if (options.Controls is { } controls)
         {
@@ -233,7 +232,7 @@ public static class DesktopApp
             host.InputSources.Remove(menuKeys);
             if (audio != null)
             {
-                host.Audio.Backend = previousBackend;
+                host.Audio.RemoveOutput(audio);
                 audio.Dispose();
             }
             CloseWindow();

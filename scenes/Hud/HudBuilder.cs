@@ -55,6 +55,7 @@ public static class HudBuilder
         k.skorsayac = Text(canvas, "skorsayac", Top, new Vector2(0, 38), new Vector2(260, 52), "0", 44, Ink);
         k.score = Text(canvas, "score", Top, new Vector2(0, 74), new Vector2(200, 24), "SCORE", 16, Ink.WithAlpha(0.6f)).gameObject;
         Gauges(canvas, c);
+        HudFeedback.Build(canvas, c);
         host.Add(canvas);
 
         // The death screen, the pause control and the pause menu, with the screens around them.
