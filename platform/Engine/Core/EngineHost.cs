@@ -89,6 +89,12 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>High-resolution timestamp source for per-phase timings; null leaves timings at zero.</summary>
     public Func<long>? Clock { get; set; }
 
+    /// <summary>Set by the game to end the program after this frame (the menu's quit button); the drivers honour it.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The window mode the game asks for (borderless fullscreen or a window); the window follows it.</summary>
+    public bool WantFullscreen { get; set; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
 
