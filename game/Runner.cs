@@ -91,7 +91,7 @@ internal static class Runner
         {
             bool AfterFrame(EngineHost h)
             {
-                if (signals.Requested) return false;
+                if (signals.Requested || h.QuitRequested) return false;
                 if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
                 if (replay?.Failure is string f)
                 {
