@@ -137,7 +137,6 @@ internal sealed record CommandLine
         if (Dump != null && CheckWritable(Dump) is string dump) return $"--dump \"{Dump}\": {dump}";
         if (Input != null && CheckReadable(Input) is string input) return $"--input \"{Input}\": {input}";
         if (Record != null && CheckWritable(Record) is string record) return $"--record \"{Record}\": {record}";
-        if (AudioOut != null && CheckWritable(AudioOut) is string audio) return $"--audio-out \"{AudioOut}\": {audio}";
         if (Screenshot != null)
         {
             // Nothing is drawn headless, so there the file is left alone (the run says it is ignored).

@@ -30,8 +30,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--record|", "--record \"\": an empty file name")]
     [InlineData("--record|/dev/full", "No space left on device")]
     [InlineData("--record|{dir}", "a folder, not a file")]
-    [InlineData("--audio-out|", "--audio-out \"\": an empty file name")]
-    [InlineData("--audio-out|{file}/x.wav", "a file, not a folder")]
     [InlineData("--screenshot|{dir}/shot.bmp", "must end in .png")]
     [InlineData("--screenshot|/dev/full/shot.png", "its folder \"/dev/full\": a device, not a folder")]
     [InlineData("--screenshot|{file}/shot.png", "a file, not a folder")]
