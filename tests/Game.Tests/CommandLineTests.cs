@@ -26,7 +26,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless|--screenshot| ", "an empty file name")]
     [InlineData("--dump|/dev/full", "cannot be written (No space left on device")]
     [InlineData("--dump|{dir}", "a folder, not a file")]
-    [InlineData("--dump|{file}/under/dump.jsonl", "the folder cannot be made")]
+    [InlineData("--dump|{file}/under/dump.jsonl", "/under\": cannot be made: \"{file}\" is a file, not a folder")]
     [InlineData("--record|", "--record \"\": an empty file name")]
     [InlineData("--record|/dev/full", "No space left on device")]
     [InlineData("--record|{dir}", "a folder, not a file")]
@@ -36,14 +36,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--input|{dir}/missing.jsonl", "no such file")]
     [InlineData("--input|{dir}", "a folder, not a file")]
     [InlineData("--data-dir|{file}", "a file, not a folder")]
-    [InlineData("--data-dir|{file}/sub", "the folder cannot be made")]
+    [InlineData("--data-dir|{file}/sub", "cannot be made: \"{file}\" is a file, not a folder")]
     public void A_path_that_cannot_serve_is_named_in_one_line_before_the_run(string args, string expected)
     {
         var cl = CommandLine.Parse(Args(args), out string? error);
         Assert.True(cl != null, error);
         string? problem = cl.Check();
         Assert.NotNull(problem);
-        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        Assert.Contains(expected.Replace("{file}", Path.Combine(_dir, "file"), StringComparison.Ordinal), problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
         Assert.Equal("keep", File.ReadAllText(Path.Combine(_dir, "file")));
     }
