@@ -18,6 +18,7 @@ public static class MenuScreens
     /// <param name="play">The rules' play button (already bound).</param>
     /// <param name="ad">The advertising button.</param>
     /// <param name="loading">The rules' loading card.</param>
+    /// <remarks>Adds the menu's canvas to the scene itself, after the focus frame and before the screens.</remarks>
     public static Parts Build(EngineHost host, GameObject menu, UiButton play, UiButton ad, GameObject loading)
     {
         var options = SceneOptions.Of(host);
@@ -75,6 +76,8 @@ public static class MenuScreens
         flow.loading = loading;
         flow.help = help;
         flow.closeAll = () => { opt.Close(); scores.Close(); };
+        // Drawn in this order: the focus frame, the menu, then the screens over it.
+        host.Add(menu);
         host.Add(root);
         return new Parts(main, opt, help, scores, flow);
     }
