@@ -31,8 +31,8 @@ public sealed class BindingsScreen
         Root = Panel(parent, "bindings", new ColorF(0.01f, 0.01f, 0.02f, 0.97f));
         Text(Root, "bindingstitle", Top, new Vector2(0, 40), new Vector2(700, 56), "KEYS AND GAMEPAD", 40, Blood);
         var card = CardAt(Root, "bindingscard", new Vector2(0, 4), new Vector2(900, 520));
-        // Made after the card, so the focus frame is drawn over the card and under the cells.
-        Screen = MenuScreen.On(Root);
+        // The frame is the card's first child, so it is drawn over the card and under the cells.
+        Screen = MenuScreen.On(Root, card);
         Screen.back = back;
         Screen.columns = 3;
         _capture = Root.AddComponent<BindingCapture>();

@@ -22,9 +22,6 @@ public static class MenuScreens
     public static Parts Build(EngineHost host, GameObject menu, UiButton play, UiButton ad, GameObject loading)
     {
         var options = SceneOptions.Of(host);
-        // The loading card is drawn over everything the menu shows, the rows added here included.
-        loading.SetParent(null);
-        loading.SetParent(menu);
         OptionsApplier.Apply(host, options);
         // The menu's buttons exist already: its focus frame enters the scene first, so it is drawn under them.
         var frames = FullScreen(null, "menufocus");
@@ -76,7 +73,10 @@ public static class MenuScreens
         flow.loading = loading;
         flow.help = help;
         flow.closeAll = () => { opt.Close(); scores.Close(); };
-        // Drawn in this order: the focus frame, the menu, then the screens over it.
+        // Drawn in this order: the focus frame, the menu with the loading card last (over the rows added
+        // here), then the screens over it.
+        loading.SetParent(null);
+        loading.SetParent(menu);
         host.Add(menu);
         host.Add(root);
         return new Parts(main, opt, help, scores, flow);
