@@ -10,7 +10,7 @@ public sealed class WindowTests
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     /// <summary>Starts Xvfb on a display number of its own choosing and returns once it accepts clients.</summary>
-    private static Process? StartXvfb(out string display)
+    internal static Process? StartXvfb(out string display)
     {
         display = "";
         var xvfb = FindProgram("Xvfb");

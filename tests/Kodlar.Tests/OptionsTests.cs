@@ -125,3 +125,30 @@ public sealed class OptionsTests : IDisposable
         Assert.Null(o.FilePath);
     }
 }
+
+public sealed class ReadmeControlsTests
+{
+    private static string Readme()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zombi.slnx"))) return File.ReadAllText(Path.Combine(d.FullName, "README.md"));
+        throw new InvalidOperationException("README.md not found above the test folder");
+    }
+
+    [Fact]
+    public void The_readme_shows_the_controls_table_the_default_bindings_make()
+    {
+        string table = ControlsHelp.Markdown(DefaultBindings.Create());
+        Assert.Contains(table, Readme().ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_follows_a_rebinding()
+    {
+        var b = DefaultBindings.Create();
+        b.BindKey(InputAction.Reload, 0, Key.Q);
+        b.BindPad(InputAction.Reload, PadButton.B);
+        var row = ControlsHelp.Rows(b).Single(r => r.What == "reload");
+        Assert.Equal(("Q", "B"), (row.Keyboard, row.Gamepad));
+    }
+}
