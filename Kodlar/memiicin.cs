@@ -22,6 +22,8 @@ public class memiicin : Script
 
     public override void Create()
     {
+        // Bullets are copies of a template, and a copy shares the template's list (fields are copied as they
+        // stand): each bullet makes its own before its first query.
         _hits = [];
         mPrevPos = transform.position;
         StartRoutine("yokol");

@@ -19,6 +19,7 @@ internal sealed record CommandLine
     public int DumpEvery { get; init; } = 60;
     public string? Input { get; init; }
     public string? Record { get; init; }
+    public string? AudioOut { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     public bool Verbose { get; init; }
@@ -29,7 +30,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE]
                zombi bench physics [--agents N] [--frames N]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
@@ -49,6 +50,7 @@ internal sealed record CommandLine
           --input FILE      replay scripted input (JSON lines: frame, stick/press/release, dt, seed)
           --record FILE     write this run's input in the format --input reads
           --verbose         debug lines in zombi.log too (by default it holds info and above)
+          --audio-out FILE  write what the mixer plays to a WAV file (mono, 32-bit float, 22050 Hz)
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -111,6 +113,9 @@ internal sealed record CommandLine
                     break;
                 case "--input":
                     if (Next() is string inf) c = c with { Input = inf }; else { error = "--input needs a file name"; return null; }
+                    break;
+                case "--audio-out":
+                    if (Next() is string ao) c = c with { AudioOut = ao }; else { error = "--audio-out needs a file name"; return null; }
                     break;
                 default:
                     error = $"unknown argument \"{a}\"";

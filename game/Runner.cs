@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zombi.Desktop;
 using Zombi.Engine;
 using Zombi.Scenes;
+using Zombi.Scenes.Art;
 using Zombi.Scenes.Options;
 
 namespace Zombi.Game;
@@ -28,6 +29,22 @@ internal static class Runner
                 return 2;
             }
         }
+        // The audio file is opened before anything else starts, so a wrong path costs nothing but one line.
+        WavRecorder? wav = null;
+        if (cl.AudioOut != null)
+        {
+            try
+            {
+                wav = new WavRecorder(cl.AudioOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"zombi: cannot write the audio file {cl.AudioOut}: {e.Message}");
+                return 2;
+            }
+        }
+        using var recording = wav;
+        Sounds.BeginLoading();
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? replay?.Seed ?? Environment.TickCount;
         using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, Headless = cl.Headless, Verbose = cl.Verbose });
@@ -42,7 +59,9 @@ internal static class Runner
         host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
-        host.Scenes.LoadNow(cl.Scene ?? SceneSetup.StartScene);
+        if (wav != null) host.Audio.AddOutput(wav);
+        int firstScene = cl.Scene ?? SceneSetup.StartScene;
+        if (cl.Headless) host.Scenes.LoadNow(firstScene);
 
         DumpWriter? dump = null;
         try
@@ -72,7 +91,7 @@ internal static class Runner
         {
             bool AfterFrame(EngineHost h)
             {
-                if (signals.Requested) return false;
+                if (signals.Requested || h.QuitRequested) return false;
                 if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
                 if (replay?.Failure is string f)
                 {
@@ -96,8 +115,10 @@ internal static class Runner
                 }
                 else
                 {
+                    // The first scene is built while the window opens.
                     var opts = new WindowOptions(cl.Width, cl.Height, cl.Fullscreen, cl.Frames, cl.Screenshot, cl.Msaa)
                     {
+                        Prepare = () => host.Scenes.LoadNow(firstScene),
                         Controls = new DeviceControls(Controls.Profile, options.Bindings),
                     };
                     int rc = DesktopApp.Run(host, opts, AfterFrame);
@@ -115,6 +136,11 @@ internal static class Runner
                 exit = signals.ExitCode;
             }
             if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+            if (wav != null)
+            {
+                host.Audio.RemoveOutput(wav);
+                if (wav.Failure != null) host.Log.Error($"the audio file {cl.AudioOut} is incomplete: {wav.Failure}");
+            }
         }
         host.Log.Flush();
         if (cl.Headless)

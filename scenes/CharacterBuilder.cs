@@ -76,6 +76,8 @@ public static class CharacterBuilder
         // Sound sources and clips.
         k.atessesicin = root.AddComponent<AudioSource>();
         k.hasarsesicin = root.AddComponent<AudioSource>();
+        k.atessesicin.volume = SceneValues.WeaponVolume;
+        k.hasarsesicin.volume = SceneValues.HurtCryVolume;
         k.atespistol1 = Look.Clip("pistol_shot");
         k.atesrifle1 = Look.Clip("rifle_shot");
         k.silahdegistirmeses = Look.Clip("weapon_switch");

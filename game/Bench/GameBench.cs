@@ -70,6 +70,8 @@ internal static partial class GameBench
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
         var physics = new double[4];
+        // Per frame: the phases and the physics step's parts, to say where the slowest frames went.
+        var perFrame = new double[frames, phaseList.Length + 4];
         double toMs = 1000.0 / Stopwatch.Frequency;
         // With --bytes the phases are measured in managed bytes allocated instead of time.
         host.Clock = bytes ? GC.GetAllocatedBytesForCurrentThread : Stopwatch.GetTimestamp;
@@ -92,10 +94,14 @@ internal static partial class GameBench
             long t1 = Stopwatch.GetTimestamp();
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             ms[i] = (tHeld - t0 + t1 - tCounted) * toMs;
-            foreach (var p in phaseList) phases[(int)p] += host.Timings[p] * perPhase;
+            foreach (var p in phaseList) phases[(int)p] += perFrame[i, (int)p] = host.Timings[p] * perPhase;
             var st = host.Physics.LastStepTimings;
-            physics[0] += st.Navigation * perPhase; physics[1] += st.Sync * perPhase;
-            physics[2] += st.Solver * perPhase; physics[3] += st.Triggers * perPhase;
+            bool stepped = host.FixedStepsLastFrame > 0;
+            int at = phaseList.Length;
+            physics[0] += perFrame[i, at] = stepped ? st.Navigation * perPhase : 0;
+            physics[1] += perFrame[i, at + 1] = stepped ? st.Sync * perPhase : 0;
+            physics[2] += perFrame[i, at + 2] = stepped ? st.Solver * perPhase : 0;
+            physics[3] += perFrame[i, at + 3] = stepped ? st.Triggers * perPhase : 0;
         }
         var gc = Collections.Now.Since(gc0);
         var held = LoadSummary.Of(living, frames);
@@ -109,6 +115,7 @@ internal static partial class GameBench
             string.Create(inv, $"{p.ToString().ToLowerInvariant()} {phases[(int)p] / frames:0.000}"))));
         Console.WriteLine(string.Create(inv,
             $"mean {unit} of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
+        Console.WriteLine(Slowest(ms, perFrame, phaseList, unit));
         Console.WriteLine($"collections during the measured frames: {gc}");
         if (held.Failure is string failure)
         {
@@ -118,6 +125,20 @@ internal static partial class GameBench
         Console.WriteLine(string.Create(inv,
             $"median_ms={d.Median:0.000} p99_ms={d.At(0.99):0.000} max_ms={d.Max:0.000} alloc_bytes_per_frame={alloc / (double)frames:0} gen0={gc.Gen0} gen1={gc.Gen1} gen2={gc.Gen2} zombies_min={held.Min} zombies_median={held.Median}"));
         return 0;
+    }
+
+    /// <summary>Where the slowest 1% of the frames went, on average: the phases, and the parts of their physics step.</summary>
+    private static string Slowest(double[] ms, double[,] perFrame, FramePhase[] phaseList, string unit)
+    {
+        int n = Math.Max(1, ms.Length / 100);
+        var order = Enumerable.Range(0, ms.Length).OrderByDescending(i => ms[i]).Take(n).ToArray();
+        double Mean(int column) => order.Average(i => perFrame[i, column]);
+        var inv = CultureInfo.InvariantCulture;
+        string parts = string.Join("  ", phaseList.Where(p => p != FramePhase.Draw && p != FramePhase.SceneLoad)
+            .Select(p => string.Create(inv, $"{p.ToString().ToLowerInvariant()} {Mean((int)p):0.000}")));
+        int at = phaseList.Length;
+        return string.Create(inv,
+            $"the slowest {n} frames ({order.Average(i => ms[i]):0.000} ms on average), mean {unit}: {parts}; physics: navigation {Mean(at):0.000}  sync {Mean(at + 1):0.000}  solver {Mean(at + 2):0.000}  triggers {Mean(at + 3):0.000}");
     }
 
     /// <summary>One frame of the game as a driver runs it, without drawing.</summary>

@@ -173,7 +173,7 @@ internal static class RenderBench
                 }
                 _shadowXf[f] = Pack(Matrix4x4.CreateScale(0.55f, 1, 0.55f) * Matrix4x4.CreateTranslation(_figPos[f].X, 0.02f, _figPos[f].Z), new ColorF(0, 0, 0, 0.7f));
             }
-            Raylib.ClearBackground(MeshBuilder(_camera.background));
+            Raylib.ClearBackground(Opaque(_camera.background));
             _scene.Begin3D(_camera, _light);
             foreach (var (mesh, xf, unlit) in _static) if (!unlit) _scene.DrawInstances(mesh, xf, xf.Length, false);
             for (int p = 0; p < _partMeshes.Length; p++) _scene.DrawInstances(_partMeshes[p], _partXf[p], _partXf[p].Length, false);
@@ -190,7 +190,7 @@ internal static class RenderBench
             ui.DrawText(DemoLevel.Caption, new ScreenRect(20, 16, 600, 40), 28, TextAlign.Left, ColorF.White, 1, true);
         }
 
-        private static Color MeshBuilder(ColorF c) => UiRenderer.ToColor(c, 1);
+        private static Color Opaque(ColorF c) => UiRenderer.ToColor(c, 1);
     }
 }
 

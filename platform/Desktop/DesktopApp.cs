@@ -13,6 +13,12 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
     /// was, so that a benchmark draws the same scenario at any frame rate.</summary>
     public float? FixedDelta { get; init; }
 
+    /// <summary>
+    /// Work the first frame needs that does not touch the window (building the first scene): it runs on another
+    /// thread while the window opens, and the loop starts once it has finished.
+    /// </summary>
+    public Action? Prepare { get; init; }
+
     /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
     public DrawProfile? Profile { get; init; }
 
@@ -125,11 +131,23 @@ public static class DesktopApp
     /// <summary>Runs frames until the window closes or the frame limit; afterFrame returning false stops.</summary>
     public static int Run(EngineHost host, WindowOptions options, Func<EngineHost, bool> afterFrame)
     {
+        // While the window opens: the caller's preparation, then the arrays of the meshes the first frame draws.
+        var prepared = Task.Run(() =>
+        {
+            options.Prepare?.Invoke();
+            SceneRenderer.PrepareMeshes(host);
+        });
         OpenWindow(options, host.Log);
+        try { prepared.GetAwaiter().GetResult(); }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        if (options.Fullscreen) host.WantFullscreen = true;
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
-        var previousBackend = host.Audio.Backend;
-        if (audio != null) host.Audio.Backend = audio;
+        if (audio != null) host.Audio.AddOutput(audio);
         DesktopInput? input = null;
         if (options.Controls is { } controls)
         {
@@ -138,6 +156,8 @@ public static class DesktopApp
             host.InputSources.Add(input);
         }
         bool cursorHidden = false;
+        var menuKeys = new MenuKeys();
+        host.InputSources.Add(menuKeys);
         try
         {
             using var scene = new SceneRenderer();
@@ -161,14 +181,15 @@ public static class DesktopApp
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input is { ToggleFullscreenRequested: true }) Raylib.ToggleBorderlessWindowed();
+                if (input is { ToggleFullscreenRequested: true }) host.WantFullscreen = !host.WantFullscreen;
+                if (host.WantFullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
                 scene.Draw(host);
                 long t2 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 ui.Draw(host);
-                LocalAdService.DrawOverlay(host.Ads, ui);
+                AdCardView.Draw(host.Ads, ui);
                 // In game a drawn reticle replaces the system cursor; menus, the pause menu and the ad card get the cursor back.
                 var reticle = host.Ads is LocalAdService { IsShowing: true } ? null : input?.Reticle;
                 if (reticle is { } at) Reticle.Draw(at);
@@ -208,9 +229,10 @@ public static class DesktopApp
         finally
         {
             if (input != null) host.InputSources.Remove(input);
+            host.InputSources.Remove(menuKeys);
             if (audio != null)
             {
-                host.Audio.Backend = previousBackend;
+                host.Audio.RemoveOutput(audio);
                 audio.Dispose();
             }
             CloseWindow();

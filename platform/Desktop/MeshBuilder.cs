@@ -31,10 +31,35 @@ internal static class MeshBuilder
     /// <summary>The triangles of a model as (position, normal, colour) triples, in the model's space.</summary>
     public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
     {
-        var tris = new List<(Vector3, Vector3, ColorF)>();
-        for (int i = 0; i < model.Parts.Count; i++) AddPart(tris, i, model.Parts);
+        var tris = new List<(Vector3, Vector3, ColorF)>(model.Parts.Count * 36);
+        var occluders = Occluders(model.Parts);
+        for (int i = 0; i < model.Parts.Count; i++) AddPart(tris, i, model.Parts, occluders);
         return tris;
     }
+
+    /// <summary>An opaque box part that can hide faces, with what the inside test needs worked out once.</summary>
+    private readonly record struct Occluder(int Index, Vector3 Center, Quaternion Inverse, Vector3 Inner, Vector3 Min, Vector3 Max);
+
+    /// <summary>The opaque boxes of a model; each keeps its bounds along the model's axes, to pass over most faces at once.</summary>
+    private static Occluder[] Occluders(List<ModelPart> parts)
+    {
+        var list = new List<Occluder>();
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var box = parts[k];
+            if (box.Shape != PartShape.Box || box.Color.a < 1f) continue;
+            var half = box.Size * 0.5f;
+            var m = Matrix4x4.CreateFromQuaternion(box.Rotation);
+            var extent = new Vector3(
+                Math.Abs(m.M11) * half.X + Math.Abs(m.M21) * half.Y + Math.Abs(m.M31) * half.Z,
+                Math.Abs(m.M12) * half.X + Math.Abs(m.M22) * half.Y + Math.Abs(m.M32) * half.Z,
+                Math.Abs(m.M13) * half.X + Math.Abs(m.M23) * half.Y + Math.Abs(m.M33) * half.Z) + new Vector3(1e-3f);
+            list.Add(new Occluder(k, box.Center, Quaternion.Conjugate(box.Rotation), half - new Vector3(InsideMargin), box.Center - extent, box.Center + extent));
+        }
+        return list.ToArray();
+    }
+
+    private const float InsideMargin = 1e-4f;
 
     /// <summary>A model's mesh on the CPU side: shared corners, 16-bit indices.</summary>
     public sealed record MeshArrays(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
@@ -121,16 +146,13 @@ internal static class MeshBuilder
         (byte)(GameMath.Clamp01(c.b) * 255f + 0.5f), (byte)(GameMath.Clamp01(c.a) * 255f + 0.5f));
 
     /// <summary>Whether a point lies strictly inside an opaque box part (a face on its surface is not).</summary>
-    private static bool InsideBox(ModelPart box, Vector3 p)
+    private static bool InsideBox(in Occluder box, Vector3 p)
     {
-        if (box.Shape != PartShape.Box || box.Color.a < 1f) return false;
-        const float eps = 1e-4f;
-        var local = Vector3.Transform(p - box.Center, Quaternion.Conjugate(box.Rotation));
-        var half = box.Size * 0.5f;
-        return Math.Abs(local.X) < half.X - eps && Math.Abs(local.Y) < half.Y - eps && Math.Abs(local.Z) < half.Z - eps;
+        var local = Vector3.Transform(p - box.Center, box.Inverse);
+        return Math.Abs(local.X) < box.Inner.X && Math.Abs(local.Y) < box.Inner.Y && Math.Abs(local.Z) < box.Inner.Z;
     }
 
-    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, int index, List<ModelPart> all)
+    private static void AddPart(List<(Vector3, Vector3, ColorF)> tris, int index, List<ModelPart> all, Occluder[] occluders)
     {
         var part = all[index];
         var half = part.Size * 0.5f;
@@ -154,12 +176,15 @@ internal static class MeshBuilder
         // neck sunk into the chest) is never seen. The face is convex, so its corners decide.
         bool Hidden(ReadOnlySpan<Vector3> corners)
         {
-            for (int k = 0; k < all.Count; k++)
+            Vector3 min = corners[0], max = corners[0];
+            foreach (var p in corners) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            foreach (ref readonly var box in occluders.AsSpan())
             {
-                if (k == index) continue;
+                if (box.Index == index) continue;
+                if (min.X < box.Min.X || min.Y < box.Min.Y || min.Z < box.Min.Z || max.X > box.Max.X || max.Y > box.Max.Y || max.Z > box.Max.Z) continue;
                 bool inside = true;
                 foreach (var p in corners)
-                    if (!InsideBox(all[k], p)) { inside = false; break; }
+                    if (!InsideBox(box, p)) { inside = false; break; }
                 if (inside) return true;
             }
             return false;

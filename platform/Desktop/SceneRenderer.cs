@@ -140,8 +140,87 @@ public sealed partial class SceneRenderer : IDisposable
     internal ModelMesh Resolve(ModelData model)
     {
         if (model.DeviceHandle is ModelMesh mm && mm.Owner == this) return mm;
-        var arrays = MeshBuilder.Arrays(model);
-        mm = new ModelMesh(this, arrays, MeshBuilder.Upload(arrays), model.Unlit);
+        if (model.DeviceHandle is PreparedArrays ready) return Store(model, ready.Arrays);
+        if (_drawing is { } host && !_buildingMissing)
+        {
+            _buildingMissing = true;
+            try { BuildMissing(host); }
+            finally { _buildingMissing = false; }
+            if (model.DeviceHandle is ModelMesh built && built.Owner == this) return built;
+        }
+        return Store(model, MeshBuilder.Arrays(model));
+    }
+
+    /// <summary>The host being drawn (null outside <see cref="Draw"/>), for building the meshes it lacks all at once.</summary>
+    private EngineHost? _drawing;
+    private bool _buildingMissing;
+    private readonly List<ModelData> _missing = [];
+
+    /// <summary>
+    /// Builds the mesh of every model in the world that has none yet (with its far version), the arrays on all cores
+    /// and the uploads here on the drawing thread: a scene's first frame waits for its largest model instead of
+    /// every model in turn, and a model that turns up later (a template's first copy) brings the others with it.
+    /// </summary>
+    private void BuildMissing(EngineHost host)
+    {
+        _missing.Clear();
+        Collect(host, _missing, m => (m.DeviceHandle is ModelMesh mm && mm.Owner == this) || m.DeviceHandle is PreparedArrays);
+        if (_missing.Count == 0) return;
+        var models = _missing.ToArray();
+        _missing.Clear();
+        var arrays = BuildAll(models);
+        for (int i = 0; i < models.Length; i++) Store(models[i], arrays[i]);
+    }
+
+    /// <summary>The models of the world's renderers that <paramref name="has"/> says lack a mesh, far versions before their models.</summary>
+    private static void Collect(EngineHost host, List<ModelData> into, Func<ModelData, bool> has)
+    {
+        void Want(ModelData m)
+        {
+            if (has(m) || into.Contains(m)) return;
+            into.Add(m);
+        }
+        var objects = host.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var comps = objects[i].Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is MeshRenderer { model: { } m })
+                {
+                    // The far version first: storing a model resolves its far version, which is then there already.
+                    if (m.Far is { } far) Want(far);
+                    Want(m);
+                }
+        }
+    }
+
+    private static MeshBuilder.MeshArrays[] BuildAll(ModelData[] models)
+    {
+        var arrays = new MeshBuilder.MeshArrays[models.Length];
+        Parallel.For(0, models.Length, i => arrays[i] = MeshBuilder.Arrays(models[i]));
+        return arrays;
+    }
+
+    /// <summary>A model's mesh arrays, built ahead of any renderer and not uploaded yet.</summary>
+    private sealed record PreparedArrays(MeshBuilder.MeshArrays Arrays);
+
+    /// <summary>
+    /// Builds the mesh arrays of every model in the world that has no mesh yet, without the graphics device, so that
+    /// it can run on another thread while the window opens (nothing else may touch the world meanwhile). A renderer
+    /// then only uploads them.
+    /// </summary>
+    public static void PrepareMeshes(EngineHost host)
+    {
+        var models = new List<ModelData>();
+        Collect(host, models, m => m.DeviceHandle != null);
+        var arrays = BuildAll(models.ToArray());
+        for (int i = 0; i < models.Count; i++) models[i].DeviceHandle = new PreparedArrays(arrays[i]);
+    }
+
+    private ModelMesh Store(ModelData model, MeshBuilder.MeshArrays arrays)
+    {
+        if (model.DeviceHandle is ModelMesh existing && existing.Owner == this) return existing;
+        var mm = new ModelMesh(this, arrays, MeshBuilder.Upload(arrays), model.Unlit);
         mm.Name = model.Name;
         model.DeviceHandle = mm;
         _meshes.Add(mm);
@@ -178,7 +257,9 @@ public sealed partial class SceneRenderer : IDisposable
         _viewPos = cam.transform.position;
         _stats = default;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Gather(host);
+        _drawing = host;
+        try { Gather(host); }
+        finally { _drawing = null; }
         _stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Begin3D(cam, host.Lighting);
         ChoosePointLights(cam, host.Lighting);

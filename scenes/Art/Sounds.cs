@@ -54,10 +54,19 @@ public static partial class Sounds
     /// <summary>Builds every clip afresh (for measuring the synthesis); the game uses <see cref="Get"/>.</summary>
     public static Dictionary<string, AudioClip> BuildAll()
     {
+        // Each clip has its own seed and buffers, so they are synthesised side by side on all cores.
+        var samples = new float[Builders.Length][];
+        Parallel.For(0, Builders.Length, i => samples[i] = Builders[i].Build());
         var d = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var (name, build) in Builders) d[name] = new AudioClip(name, build(), SampleRate);
+        for (int i = 0; i < Builders.Length; i++) d[Builders[i].Name] = new AudioClip(Builders[i].Name, samples[i], SampleRate);
         return d;
     }
+
+    /// <summary>
+    /// Starts synthesising the clips in the background, so that the first scene, which asks for them while it is
+    /// built, finds them made or nearly (a caller of <see cref="Get"/> meanwhile waits for the same work).
+    /// </summary>
+    public static void BeginLoading() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = Clips.Value, null);
 
     /// <summary>A stable seed per clip, so clips do not depend on the order they are built in.</summary>
     private static int Seed(string name)

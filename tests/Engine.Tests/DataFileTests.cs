@@ -106,6 +106,20 @@ public sealed class DataFileTests : IDisposable
             },
             900, null,
             t => Assert.False(File.Exists(t.File_("settings.json.new")))),
+        ["a damaged file beside that cannot be copied is renamed aside, never read first again"] = new(
+            t =>
+            {
+                File.WriteAllText(t.File_(), "{\"skor\": 900}");
+                File.WriteAllText(t.File_("settings.json.new"), "{\"skor\": 940, \"ses\": \"x\"}");
+            },
+            940, "so it was moved aside as",
+            t =>
+            {
+                Assert.Equal("{\"skor\": 940, \"ses\": \"x\"}", File.ReadAllText(t.File_("settings.json.new.bad")));
+                Assert.Equal("{\"skor\": 900}", File.ReadAllText(t.File_()));
+                Assert.Contains("950", File.ReadAllText(t.File_("settings.json.new")), StringComparison.Ordinal);
+            },
+            FullFor(p => p.Contains(".bad", StringComparison.Ordinal))),
         ["a number cut short is not taken for the best"] = new(
             t => File.WriteAllText(t.File_(), "{\"ses\": 1, \"skor\": 90"),
             0, "not valid JSON",

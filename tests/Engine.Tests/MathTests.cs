@@ -17,16 +17,33 @@ public sealed class MathTests
     public void Euler_angles_turn_the_forward_axis(float x, float y, float z, float fx, float fy, float fz) =>
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, Rot.Euler(x, y, z)));
 
-    [Fact]
-    public void Euler_applies_z_then_x_then_y()
+    /// <summary>
+    /// The order the angles apply in: each case turns two axes by two angles at once, where another
+    /// order would leave the axis elsewhere (for (90, 90, 0), yaw before pitch would point forward at +x).
+    /// </summary>
+    [Theory]
+    [InlineData(90, 90, 0, 0, 0, 1, 0, -1, 0)]   // pitch down, then yaw: still looking down
+    [InlineData(90, 90, 0, 1, 0, 0, 0, 0, -1)]   // ... and the right axis follows the yaw
+    [InlineData(0, 90, 90, 0, 1, 0, 0, 0, 1)]    // roll up to -x, then yaw it round to +z
+    [InlineData(90, 0, 90, 0, 1, 0, -1, 0, 0)]   // roll up to -x, which the pitch leaves alone
+    [InlineData(0, 0, 90, 0, 1, 0, -1, 0, 0)]    // positive roll turns up to the left
+    public void Euler_angles_apply_z_then_x_then_y(float x, float y, float z, float ax, float ay, float az, float ex, float ey, float ez) =>
+        Near(new Vector3(ex, ey, ez), Vector3.Transform(new Vector3(ax, ay, az), Rot.Euler(x, y, z)));
+
+    /// <summary>Angles read back from a rotation give the same rotation, also past a full turn, negative, and at the pitch's ends.</summary>
+    [Theory]
+    [InlineData(30, 40, 50)]
+    [InlineData(1, 361, 0)]
+    [InlineData(-30, -200, 10)]
+    [InlineData(89.9f, 10, 0)]
+    [InlineData(-89.9f, 250, 30)]
+    [InlineData(90, 45, 0)]
+    [InlineData(0, 0, 0)]
+    public void Euler_angles_read_back_give_the_same_rotation(float x, float y, float z)
     {
-        var q = Rot.Euler(30, 40, 50);
-        var manual = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 40 * Rot.Deg2Rad)
-                   * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30 * Rot.Deg2Rad)
-                   * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 50 * Rot.Deg2Rad);
-        Near(Vector3.Transform(Vector3.UnitX, manual), Vector3.Transform(Vector3.UnitX, q));
-        Near(new Vector3(30, 40, 50), Rot.ToEuler(q), 1e-2f);
-        Near(new Vector3(1, 361 - 360, 0), Rot.ToEuler(Rot.Euler(1, 361, 0)), 1e-2f);
+        var q = Rot.Euler(x, y, z);
+        var back = Rot.Euler(Rot.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 1 - 1e-5f, $"({x}, {y}, {z}) read back as {Rot.ToEuler(q)}");
     }
 
     [Fact]

@@ -108,6 +108,25 @@ public sealed class PhysicsTriggerTests
         Assert.False(w.Host.FindByName("ball") != null, "the ball was destroyed by the handler");
     }
 
+    [Theory]
+    [InlineData(3)]    // few colliders on the layer it looks at: tested one by one
+    [InlineData(60)]   // a crowd on that layer: found through the tree
+    public void A_trigger_that_looks_at_one_layer_finds_what_touches_it_there_however_crowded(int onLayer)
+    {
+        using var w = new TestWorld();
+        var hand = w.Box("hand", Vector3.Zero, Vector3.One, trigger: true, log: true);
+        hand.GetComponent<BoxCollider>()!.excludeLayers = ~(1 << 5);
+        w.Box("near", new Vector3(0.8f, 0, 0), Vector3.One, layer: 5);
+        w.Box("beside on another layer", new Vector3(-0.8f, 0, 0), Vector3.One, layer: 6);
+        for (int i = 1; i < onLayer; i++) w.Box("far" + i, new Vector3(5 + i, 0, 0), Vector3.One, layer: 5);
+        w.Step(2);
+        Assert.Equal(["enter near"], hand.Log());
+        // A layer change counts from the next step.
+        w.Host.FindByName("beside on another layer")!.Layer = 5;
+        w.Step(2);
+        Assert.Equal(["enter near", "enter beside on another layer"], hand.Log());
+    }
+
     private sealed class DestroyOnEnter : Script
     {
         public bool SawFixedStep;

@@ -7,6 +7,7 @@ public sealed class CommandLineTests
     [InlineData("--scene", "7")]
     [InlineData("--nonsense")]
     [InlineData("--dump")]
+    [InlineData("--audio-out")]
     public void A_wrong_argument_prints_the_usage_and_exits_2(params string[] args)
     {
         var r = ZombiProcess.Run(args);

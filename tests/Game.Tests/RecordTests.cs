@@ -66,7 +66,6 @@ public sealed class RecordTests
     public void A_recorded_windowed_run_replays_headless_to_the_same_score_and_positions()
     {
         using var xvfb = WindowTests.StartXvfb(out string display);
-        if (xvfb == null) return; // no virtual display here
         string dir = ZombiProcess.TempDir();
         try
         {

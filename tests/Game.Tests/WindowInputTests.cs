@@ -9,8 +9,10 @@ namespace Zombi.Game.Tests;
 /// </summary>
 public sealed class WindowInputTests
 {
-    private static string? Tool(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+    /// <summary>A program on the PATH; a machine without it fails the test with the reason, since nothing was driven.</summary>
+    private static string Tool(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"the window input tests need {name} on the PATH");
 
     private static void Run(string tool, string display, params string[] args)
     {
@@ -29,7 +31,7 @@ public sealed class WindowInputTests
     private static List<JsonElement> Drive(string display, string dir, string[] args, Func<JsonElement, bool> act)
     {
         string fifo = Path.Combine(dir, "dump.pipe");
-        Run(Tool("mkfifo")!, display, fifo);
+        Run(Tool("mkfifo"), display, fifo);
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(ZombiProcess.DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -68,13 +70,11 @@ public sealed class WindowInputTests
     [Fact]
     public void An_instant_click_presses_play_once_and_instant_clicks_in_game_each_fire_once()
     {
-        if (Tool("xdotool") == null || Tool("mkfifo") == null) return; // nothing to drive a window with here
         using var xvfb = WindowTests.StartXvfb(out string display);
-        if (xvfb == null) return;
         string dir = ZombiProcess.TempDir();
         try
         {
-            string xdotool = Tool("xdotool")!;
+            string xdotool = Tool("xdotool");
             // The menu: one instant click on PLAY, found by its rectangle in the dump.
             var menu = Drive(display, dir, ["--frames", "150", "--seed", "4"], f =>
             {

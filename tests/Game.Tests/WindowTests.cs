@@ -9,12 +9,15 @@ public sealed class WindowTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
-    /// <summary>Starts Xvfb on a display number of its own choosing and returns once it accepts clients.</summary>
-    internal static Process? StartXvfb(out string display)
+    /// <summary>
+    /// Starts Xvfb on a display number of its own choosing and returns once it accepts clients. A machine
+    /// where it cannot start fails the test with the reason: a window test that cannot open its window has
+    /// tested nothing.
+    /// </summary>
+    internal static Process StartXvfb(out string display)
     {
-        display = "";
-        var xvfb = FindProgram("Xvfb");
-        if (xvfb == null) return null;
+        var xvfb = FindProgram("Xvfb")
+            ?? throw new InvalidOperationException("the window tests need Xvfb for a private virtual display, and it is not on the PATH (install the xvfb package)");
         var psi = new ProcessStartInfo(xvfb)
         {
             RedirectStandardOutput = true,
@@ -22,16 +25,20 @@ public sealed class WindowTests
             UseShellExecute = false,
         };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        var p = Process.Start(psi) ?? throw new InvalidOperationException($"Xvfb ({xvfb}) did not start");
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
         p.BeginErrorReadLine();
-        // -displayfd writes the display number once the server is ready.
-        string? line = p.StandardOutput.ReadLine();
+        // -displayfd writes the display number once the server is ready; a server that ends first writes nothing.
+        var read = p.StandardOutput.ReadLineAsync();
+        string? line = read.Wait(TimeSpan.FromSeconds(30)) ? read.Result : null;
         if (line == null || !int.TryParse(line.Trim(), out int n))
         {
-            p.Kill();
+            if (!p.HasExited) p.Kill();
+            p.WaitForExit();
+            string why = string.Join('\n', errors.TakeLast(10));
             p.Dispose();
-            throw new InvalidOperationException("Xvfb did not report a display");
+            throw new InvalidOperationException($"Xvfb ({xvfb}) did not report a display{(line == null ? "" : $" (it wrote \"{line}\")")}; its last words:\n{why}");
         }
         display = ":" + n;
         return p;
@@ -41,7 +48,6 @@ public sealed class WindowTests
     public void A_windowed_game_draws_the_scene_and_its_controls_into_a_screenshot()
     {
         using var xvfb = StartXvfb(out string display);
-        if (xvfb == null) return; // no virtual display on this machine: nothing to run the window on
         string dir = ZombiProcess.TempDir();
         try
         {
@@ -65,6 +71,30 @@ public sealed class WindowTests
             Assert.True(Drawn(png, 960, 440, 1280, 720) > 0.05, "nothing drawn bottom right");
             Assert.True(Drawn(png, 0, 0, 320, 140) > 0.02, "nothing drawn top left");
             Assert.True(Drawn(png, 960, 0, 1280, 140) > 0.02, "nothing drawn top right");
+        }
+        finally
+        {
+            xvfb.Kill();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_windowed_game_writes_its_mix_by_the_real_clock()
+    {
+        using var xvfb = StartXvfb(out string display);
+        if (xvfb == null) return; // no virtual display on this machine
+        string dir = ZombiProcess.TempDir();
+        try
+        {
+            string wav = Path.Combine(dir, "mix.wav");
+            var r = ZombiProcess.Run(["--scene", "1", "--frames", "120", "--seed", "5", "--audio-out", wav, "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = display });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var (mix, rate) = Zombi.Engine.WavRecorder.Read(wav);
+            // 120 frames at no more than 60 a second: at least two seconds of sound, ambience from the start.
+            Assert.True(mix.Length >= rate * 19 / 10, $"{mix.Length} samples");
+            Assert.True(mix.AsSpan(0, rate).ToArray().Max(MathF.Abs) > 0.01f, "silent");
         }
         finally
         {

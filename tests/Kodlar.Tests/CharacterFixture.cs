@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zombi.Engine;
+using Zombi.Scenes;
 
 namespace Zombi.Kodlar.Tests;
 
@@ -14,8 +15,8 @@ public sealed class CharacterFixture : IDisposable
 {
     public const float Dt = TestWorld.Dt;
     public const int OtherLayerMask = 1 << 4;
-    public const int ZombiMask = 1 << 8;
-    public const int ZombiInsideMask = 1 << 9;
+    public const int ZombiMask = 1 << SceneValues.ZombieLayer;
+    public const int ZombiInsideMask = 1 << SceneValues.ZombieInnerLayer;
 
     public static readonly Vector3 PistolMuzzle = new(1, 1, 0);
     public static readonly Vector3 RifleMuzzle = new(2, 1, 0);

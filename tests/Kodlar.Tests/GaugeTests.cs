@@ -41,54 +41,77 @@ public sealed class GaugeTests : IDisposable
         Assert.Equal(expected.a, actual.a, digits);
     }
 
-    [Theory]
-    [InlineData(100f, 1f, 0f, 100f)]
-    [InlineData(50f, 0.5f, 0.5f, 50f)]
-    [InlineData(0f, 0f, 1f, 0f)]
-    [InlineData(150f, 1f, 0f, 100f)]
-    [InlineData(-20f, 0f, 1f, -20f)]
-    public void The_health_ring_eases_to_the_ratio_and_turns_from_white_to_red(float can, float fill, float greenBlue, float shown)
+    /// <summary>
+    /// Every gauge after five seconds on one reading: the fill settles at the reading's share of the
+    /// maximum, the value is held at the maximum, and the ring is tinted from white toward the gauge's
+    /// colour by the held value's share (an empty or negative value stays white).
+    /// </summary>
+    public static TheoryData<string, float, float, float, float, float, float> Settled => new()
     {
-        karakterkontrol.can = can;
-        var gauge = Add<canicin>(g => g.ringHealthBar = _ring);
+        // gauge, reading, fill, value shown, tint r, g, b
+        { "canicin", 100f, 1f, 100f, 1f, 0f, 0f },
+        { "canicin", 50f, 0.5f, 50f, 1f, 0.5f, 0.5f },
+        { "canicin", 0f, 0f, 0f, 1f, 1f, 1f },
+        { "canicin", 150f, 1f, 100f, 1f, 0f, 0f },
+        { "canicin", -20f, 0f, -20f, 1f, 1f, 1f },
+        { "Health", 2.5f, 0.5f, 2.5f, 0.5f, 1f, 1f },          // stamina, with a maximum of 5
+        { "SarjorMermi", 7f, 0.4666667f, 7f, 0.9031f, 0.6743f, 0.5333f },   // pistol magazine, of 15
+        { "ToplamMermi", 100f, 0.5f, 100f, 0.8349f, 0.6055f, 0.6055f },     // pistol reserve, of 200
+        { "dodge", 2.5f, 0.5f, 2.5f, 0.75f, 0.75f, 0.75f },
+        { "vurma", 2.5f, 0.5f, 2.5f, 0.75f, 0.75f, 0.75f },
+        { "vurma", 7f, 1f, 5f, 0.5f, 0.5f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settled))]
+    public void Every_gauge_settles_on_its_reading_with_its_colour(string gauge, float reading, float fill, float shown, float r, float g, float b)
+    {
+        Func<float> value = gauge switch
+        {
+            "canicin" => Read(Add<canicin>(x => x.ringHealthBar = _ring), x => x.health, () => karakterkontrol.can = reading),
+            "Health" => Read(Add<Health>(x => { x.ringHealthBar = _ring; x.maxHealth = 5; }), x => x.health, () => karakterkontrol.stamina = reading),
+            "SarjorMermi" => Read(Add<SarjorMermi>(x => { x.ringHealthBar = _ring; x.pistol1 = _pistol.gameObject; x.rifle1 = _rifle.gameObject; }), x => x.health, () => _pistol.mermi = reading),
+            "ToplamMermi" => Read(Add<ToplamMermi>(x => { x.ringHealthBar = _ring; x.pistol1 = _pistol.gameObject; x.rifle1 = _rifle.gameObject; }), x => x.health, () => _pistol.tmermi = reading),
+            "dodge" => Read(Add<dodge>(x => x.ringHealthBar = _ring), _ => dodge.kac, () => karakterkontrol.dodgesure = reading),
+            "vurma" => Read(Add<vurma>(x => x.ringHealthBar = _ring), _ => vurma.kac, () => karakterkontrol.v = reading),
+            _ => throw new ArgumentOutOfRangeException(nameof(gauge)),
+        };
         _world.StepSeconds(5);
         Assert.Equal(fill, _ring.fillAmount, 3);
-        Assert.Equal(shown, gauge.health);
-        AssertColor(new ColorF(1, greenBlue, greenBlue, 1), _ring.color);
+        Assert.Equal(shown, value());
+        AssertColor(new ColorF(r, g, b, 1), _ring.color, 4);
     }
 
-    [Fact]
-    public void The_fill_stands_still_on_the_first_frame_and_then_eases_by_three_times_the_frame_time()
+    /// <summary>Sets the gauge's reading, and returns how to read the value the gauge shows.</summary>
+    private static Func<float> Read<T>(T gauge, Func<T, float> value, Action setReading)
     {
-        _ring.fillAmount = 0;
-        Add<canicin>(g => g.ringHealthBar = _ring);
-        _world.Step();
-        Assert.Equal(0f, _ring.fillAmount);
-        _world.Step();
-        Assert.Equal(0.05f, _ring.fillAmount, 5);
-        _world.Step();
-        Assert.Equal(0.05f + 0.95f * 0.05f, _ring.fillAmount, 5);
+        setReading();
+        return () => value(gauge);
     }
 
-    [Fact]
-    public void The_stamina_ring_is_cyan_when_full()
+    /// <summary>
+    /// The fill stands still on the first frame (no factor kept yet), then eases by 3 × the frame time a
+    /// frame, and the dash and melee rings ten times faster.
+    /// </summary>
+    [Theory]
+    [InlineData("canicin", 0f, 100f, 0.05f, 0.05f + 0.95f * 0.05f)]
+    [InlineData("dodge", 1f, 2.5f, 0.75f, 0.625f)]
+    [InlineData("vurma", 1f, 2.5f, 0.75f, 0.625f)]
+    public void The_fill_stands_still_on_the_first_frame_and_then_eases_by_the_gauges_rate(string gauge, float start, float reading, float second, float third)
     {
-        karakterkontrol.stamina = 2.5f;
-        Add<Health>(g => { g.ringHealthBar = _ring; g.maxHealth = 5; });
-        _world.StepSeconds(5);
-        Assert.Equal(0.5f, _ring.fillAmount, 3);
-        AssertColor(new ColorF(0.5f, 1, 1, 1), _ring.color);
-    }
-
-    [Fact]
-    public void The_magazine_ring_shows_seven_of_fifteen_pistol_rounds()
-    {
-        _pistol.mermi = 7;
-        var gauge = Add<SarjorMermi>(g => { g.ringHealthBar = _ring; g.pistol1 = _pistol.gameObject; g.rifle1 = _rifle.gameObject; });
-        _world.StepSeconds(5);
-        Assert.Equal((7f, 15f), (gauge.health, gauge.maxHealth));
-        Assert.Equal(0.4666667f, _ring.fillAmount, 3);
-        AssertColor(new ColorF(0.9031f, 0.6743f, 0.5333f, 1f), _ring.color, 4);
+        _ring.fillAmount = start;
+        switch (gauge)
+        {
+            case "canicin": karakterkontrol.can = reading; Add<canicin>(g => g.ringHealthBar = _ring); break;
+            case "dodge": karakterkontrol.dodgesure = reading; Add<dodge>(g => g.ringHealthBar = _ring); break;
+            default: karakterkontrol.v = reading; Add<vurma>(g => g.ringHealthBar = _ring); break;
+        }
+        _world.Step();
+        Assert.Equal(start, _ring.fillAmount);
+        _world.Step();
+        Assert.Equal(second, _ring.fillAmount, 5);
+        _world.Step();
+        Assert.Equal(third, _ring.fillAmount, 5);
     }
 
     [Theory]
@@ -134,20 +157,6 @@ public sealed class GaugeTests : IDisposable
         Assert.Equal((7f, 15f), (gauge.health, gauge.maxHealth));
     }
 
-    [Fact]
-    public void The_dash_ring_eases_ten_times_faster_toward_half_and_turns_grey()
-    {
-        karakterkontrol.dodgesure = 2.5f;
-        _ring.fillAmount = 1;
-        Add<dodge>(g => g.ringHealthBar = _ring);
-        _world.Step();
-        Assert.Equal(1f, _ring.fillAmount);
-        _world.Step();
-        Assert.Equal(0.75f, _ring.fillAmount, 5);
-        Assert.Equal(2.5f, dodge.kac);
-        AssertColor(new ColorF(0.75f, 0.75f, 0.75f, 1), _ring.color);
-    }
-
     [Theory]
     [InlineData(4.999f, 4.999f)]
     [InlineData(5f, 5f)]
@@ -159,7 +168,6 @@ public sealed class GaugeTests : IDisposable
         _world.Step();
         Assert.Equal(kac, vurma.kac);
         Assert.Equal(charge >= 5f, vurma.kac == vurma.max);
-        Assert.Equal(5f, vurma.max);
     }
 
     [Fact]

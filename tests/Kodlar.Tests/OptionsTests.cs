@@ -59,8 +59,10 @@ public sealed class OptionsTests : IDisposable
         Assert.True(o.Bindings.IsDefault);
         Assert.Equal(ControlsMode.Auto, o.OnScreenControls);
         Assert.Equal(text, File.ReadAllText(path + ".bad"));
-        Assert.Equal(1, _log.Errors);
-        Assert.Contains(_log.Recent, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(1, _log.Errors + _log.Warnings);
+        Assert.Contains("damaged", _log.Recent[^1], StringComparison.Ordinal);
+        Assert.Contains("default", _log.Recent[^1], StringComparison.Ordinal);
+        Assert.Contains(path, _log.Recent[^1], StringComparison.Ordinal);
         // The next save replaces the damaged file and leaves the copy alone.
         Assert.True(o.Save());
         Assert.Equal(text, File.ReadAllText(path + ".bad"));

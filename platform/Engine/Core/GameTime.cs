@@ -45,6 +45,8 @@ public sealed class GameTime
 
     internal void BeginFrame(float realDelta)
     {
+        // Written so that NaN fails it too: a broken clock (NaN) or one that ran backwards passes no time,
+        // where NaN would otherwise poison every clock and accumulator from this frame on.
         if (!(realDelta >= 0)) realDelta = 0;
         UnscaledDelta = Math.Min(realDelta, MaxDelta);
         FrameDelta = UnscaledDelta * Math.Max(0f, timeScale);

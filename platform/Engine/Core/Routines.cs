@@ -36,6 +36,7 @@ public sealed class Routine
 /// </summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Slack on wake times: a wait of 0.2 s summed from float frame deltas may end a rounding error late.</summary>
     private const double Epsilon = 1e-6;
     private readonly EngineHost _host;
     private readonly List<Routine> _waiting = [];
@@ -106,6 +107,8 @@ public sealed class RoutineScheduler
             return;
         }
         r.WakeAt = _host.Time.Now + (r.Body.Current is WaitSeconds w ? w.Seconds : 0);
+        // Never again in this frame: a zero wait (or a yield of anything else) resumes in the next frame, so a
+        // routine that loops on zero waits steps once per frame instead of spinning this one forever.
         r.WakeFrame = _host.Time.FrameCount + 1;
         _waiting.Add(r);
     }

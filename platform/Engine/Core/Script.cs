@@ -27,13 +27,16 @@ public abstract class Script : Component
     /// <summary>The failure record, once this instance has thrown from a step (see <see cref="ScriptFailures"/>).</summary>
     internal ScriptFailure? Failure { get; set; }
 
-    /// <summary>Creation step.</summary>
+    /// <summary>
+    /// Runs once, before this script's first fixed or per-frame step, as soon as its object is active in the
+    /// hierarchy; a loaded scene runs all its creation steps, in scene order, before any per-frame step.
+    /// </summary>
     public virtual void Create() { }
 
-    /// <summary>Per-frame step.</summary>
+    /// <summary>Runs once per frame after the fixed steps, in the order the objects entered the scene.</summary>
     public virtual void Tick() { }
 
-    /// <summary>Fixed step, once per physics step.</summary>
+    /// <summary>Runs before each physics step; a frame holds as many as its scaled time does (none at time scale 0).</summary>
     public virtual void FixedTick() { }
 
     public virtual void TriggerEnter(Collider other) { }

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         FlushPending();
         _world.Gravity = gravity;
         _triggers.Clear();
+        foreach (var list in _byLayer) list.Clear();
         float invDt = 1f / dt;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -35,6 +36,7 @@ public sealed partial class PhysicsWorld
                 body.ClearContactCache();
             }
             if (r.IsTrigger) _triggers.Add(r);
+            _byLayer[r.Layer & 31].Add(r);
 
             var center = ColliderCenter(c);
             var rot = c.transform.rotation;

@@ -16,6 +16,16 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerEvent> _events = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
 
+    /// <summary>The colliders with a body, by layer, as of the last step's start.</summary>
+    private readonly List<ColliderRecord>[] _byLayer = Enumerable.Range(0, 32).Select(_ => new List<ColliderRecord>()).ToArray();
+
+    /// <summary>
+    /// A trigger whose layers hold at most this many colliders tests them one by one instead of asking the tree:
+    /// most triggers of a crowd look for one layer of a few colliders (a hand for the character, a head for the
+    /// melee hitboxes), and a walk down the tree past hundreds of bodies costs more than a few box tests.
+    /// </summary>
+    private const int DirectTestLimit = 32;
+
     private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
     private readonly record struct TriggerEvent(bool Enter, Collider Self, Collider Other);
 
@@ -65,22 +75,24 @@ public sealed partial class PhysicsWorld
         {
             var t = _triggers[i];
             if (t.Body is not { } tb || t.Shape is not { } ts) continue;
+            var box = ts.WorldBoundingBox;
+            int reachable = 0, seen = ~t.Exclude;
+            for (int layers = seen; layers != 0 && reachable <= DirectTestLimit; layers &= layers - 1)
+                reachable += _byLayer[System.Numerics.BitOperations.TrailingZeroCount(layers)].Count;
+            if (reachable <= DirectTestLimit)
+            {
+                for (int layers = seen; layers != 0; layers &= layers - 1)
+                {
+                    var list = _byLayer[System.Numerics.BitOperations.TrailingZeroCount(layers)];
+                    for (int k = 0; k < list.Count; k++) Consider(t, ts, box, list[k]);
+                }
+                continue;
+            }
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
-            var box = ts.WorldBoundingBox;
             tree.Query(ref sink, box);
             for (int k = 0; k < _candidates.Count; k++)
-            {
-                if (Record(_candidates[k]) is not { Body: { } ob, Shape: { } os } o || o == t) continue;
-                if (o.Collider.gameObject == t.Collider.gameObject) continue;
-                if (t.Owner != null && t.Owner == o.Owner) continue;
-                if (!LayersMeet(t, o)) continue;
-                long key = PairKey(t.Id, o.Id);
-                if (_pairKeys.Contains(key)) continue;
-                if (!Touch(ts, os, box)) continue;
-                _pairKeys.Add(key);
-                _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
-            }
+                if (Record(_candidates[k]) is { } o) Consider(t, ts, box, o);
         }
         _candidates.Clear();
 
@@ -100,6 +112,20 @@ public sealed partial class PhysicsWorld
             Deliver(e.Enter, e.Other, e.Self);
         }
         _events.Clear();
+    }
+
+    /// <summary>Records the contact of trigger <paramref name="t"/> with <paramref name="o"/> if they may meet and touch.</summary>
+    private void Consider(ColliderRecord t, RigidBodyShape ts, in JBoundingBox box, ColliderRecord o)
+    {
+        if (o is not { Body: not null, Shape: { } os } || o == t) return;
+        if (o.Collider.gameObject == t.Collider.gameObject) return;
+        if (t.Owner != null && t.Owner == o.Owner) return;
+        if (!LayersMeet(t, o)) return;
+        long key = PairKey(t.Id, o.Id);
+        if (_pairKeys.Contains(key)) return;
+        if (!Touch(ts, os, box)) return;
+        _pairKeys.Add(key);
+        _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
     }
 
     /// <summary>Calls the contact handlers of the created, enabled scripts on <paramref name="self"/>'s object.</summary>

@@ -1,24 +1,25 @@
 using System.Numerics;
 using Zombi.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace Zombi.Kodlar.Tests;
+namespace Zombi.Tests;
 
 /// <summary>
-/// A small live world for script tests: build objects, then step frames at a fixed 1/60 s.
-/// Script statics are shared, so this assembly runs its tests one at a time.
+/// A small live world for tests: build objects, then step frames at a fixed 1/60 s through the same host
+/// step every driver uses. One file, linked into each test project that needs it; a project may set up
+/// every new world its own way (<see cref="Configure"/>: the script tests name the scene's layers).
 /// </summary>
-public sealed class TestWorld : IDisposable
+public sealed partial class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
     public TestWorld(int seed = 1, string? dataDir = null)
     {
         Host = new EngineHost(new EngineOptions { Seed = seed, DataDir = dataDir, LogToConsole = false });
-        Host.Physics.SetLayerName(8, "Zombi");
-        Host.Physics.SetLayerName(9, "Zombiningerikalani");
+        Configure(Host);
     }
+
+    /// <summary>What the test project does to every new world (nothing, unless the project says).</summary>
+    static partial void Configure(EngineHost host);
 
     public EngineHost Host { get; }
 
