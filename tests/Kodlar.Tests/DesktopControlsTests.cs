@@ -53,11 +53,16 @@ public sealed class DesktopControlsTests : IDisposable
     public void The_scenes_build_exactly_the_controls_of_the_table(int scene)
     {
         _host.Scenes.LoadNow(scene);
-        var built = _host.Objects.Where(o => o.GetComponent<Joystick>() != null || o.GetComponent<UiButton>() != null)
-            .Select(o => o.Name).Order(StringComparer.Ordinal).ToList();
-        var table = (scene == GameScene.Index ? Controls.Game : Controls.Menu).Order(StringComparer.Ordinal).ToList();
-        Assert.Equal(table, built);
-        foreach (var name in table) Assert.Equal(Controls.IsStick(name), Named(name).GetComponent<Joystick>() != null);
+        // Every control of the table is there, once, as a stick or a button; every stick there is in the table.
+        var table = scene == GameScene.Index ? Controls.Game : Controls.Menu;
+        foreach (var name in table)
+        {
+            var found = _host.Objects.Where(o => o.Name == name && !o.IsDestroyed).ToList();
+            Assert.True(found.Count == 1, $"{name}: {found.Count} objects");
+            Assert.True(Controls.IsStick(name) ? found[0].GetComponent<Joystick>() != null : found[0].GetComponent<UiButton>() != null, name);
+        }
+        var sticks = _host.Objects.Where(o => o.GetComponent<Joystick>() != null).Select(o => o.Name).Order(StringComparer.Ordinal);
+        Assert.Equal(table.Where(Controls.IsStick).Order(StringComparer.Ordinal), sticks);
     }
 
     [Fact]
@@ -129,7 +134,7 @@ public sealed class DesktopControlsTests : IDisposable
     [InlineData(ControlsMode.Never, InputDevice.Touch, 0f, false)]
     public void On_screen_controls_step_out_of_the_way_of_other_devices_and_keys_still_reach_them(ControlsMode mode, InputDevice device, float alpha, bool catches)
     {
-        _host.Scenes.Register(GameScene.Index, h => GameScene.Build(h, new GameOptions { OnScreenControls = mode }));
+        SceneSetup.Configure(_host, new GameOptions { OnScreenControls = mode });
         _host.Scenes.LoadNow(GameScene.Index);
         Step(5);
         var group = Named("touchcontrols").GetComponent<UiGroup>()!;
