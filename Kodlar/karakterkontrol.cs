@@ -508,29 +508,22 @@ public class karakterkontrol : Script
     // ------------------------------------------------------------------ operations
 
     /// <summary>Selects the rifle, only from the pistol and only while no reload runs.</summary>
-    public void maingun()
-    {
-        if (reload != 0 || hangi != 1) return;
-        hangi = 2;
-        PlayOn(atessesicin, silahdegistirmeses);
-        _animator?.SetBool("pistol", false);
-        _animator?.SetBool("rifle", true);
-        _animator?.SetBool("atesp", false);
-        pistollar?.SetActive(false);
-        rifleler?.SetActive(true);
-    }
+    public void maingun() => SelectWeapon(from: 1, to: 2, cleared: "atesp");
 
     /// <summary>Selects the pistol, only from the rifle and only while no reload runs.</summary>
-    public void secondgun()
+    public void secondgun() => SelectWeapon(from: 2, to: 1, cleared: "atesr");
+
+    /// <summary>The switch both selections share: the switch sound, the weapon parameters, the firing parameter of the weapon put away, and the shown weapon objects.</summary>
+    private void SelectWeapon(int from, int to, string cleared)
     {
-        if (reload != 0 || hangi != 2) return;
-        hangi = 1;
+        if (reload != 0 || hangi != from) return;
+        hangi = to;
         PlayOn(atessesicin, silahdegistirmeses);
-        _animator?.SetBool("pistol", true);
-        _animator?.SetBool("rifle", false);
-        _animator?.SetBool("atesr", false);
-        pistollar?.SetActive(true);
-        rifleler?.SetActive(false);
+        _animator?.SetBool("pistol", to == 1);
+        _animator?.SetBool("rifle", to == 2);
+        _animator?.SetBool(cleared, false);
+        pistollar?.SetActive(to == 1);
+        rifleler?.SetActive(to == 2);
     }
 
     /// <summary>Fire request on (the fire control); the next aim stage rewrites it.</summary>

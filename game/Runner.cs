@@ -29,6 +29,21 @@ internal static class Runner
                 return 2;
             }
         }
+        // The audio file is opened before anything else starts, so a wrong path costs nothing but one line.
+        WavRecorder? wav = null;
+        if (cl.AudioOut != null)
+        {
+            try
+            {
+                wav = new WavRecorder(cl.AudioOut);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"zombi: cannot write the audio file {cl.AudioOut}: {e.Message}");
+                return 2;
+            }
+        }
+        using var recording = wav;
         Sounds.BeginLoading();
         string dataDir = cl.ResolveDataDir();
         int seed = cl.Seed ?? replay?.Seed ?? Environment.TickCount;
@@ -44,6 +59,7 @@ internal static class Runner
         host.Ads = new LocalAdService();
         if (replay != null) host.InputSources.Add(replay);
         if (cl.Bot) host.InputSources.Add(new Bot());
+        if (wav != null) host.Audio.AddOutput(wav);
         int firstScene = cl.Scene ?? SceneSetup.StartScene;
         if (cl.Headless) host.Scenes.LoadNow(firstScene);
 
@@ -75,8 +91,13 @@ internal static class Runner
         {
             bool AfterFrame(EngineHost h)
             {
-                if (signals.Requested) return false;
-                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
+                if (signals.Requested || h.QuitRequested) return false;
+                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0 && !dump.TryWrite(h))
+                {
+                    Console.Error.WriteLine($"zombi: {dump.Failure}");
+                    exit = 2;
+                    return false;
+                }
                 if (replay?.Failure is string f)
                 {
                     Console.Error.WriteLine($"zombi: input replay {cl.Input}: {f}");
@@ -119,7 +140,16 @@ internal static class Runner
                 host.Log.Info($"stopped by {signals.Name}; the game's score is kept");
                 exit = signals.ExitCode;
             }
-            if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+            if (dump != null && dump.Failure == null && host.Time.FrameCount % cl.DumpEvery != 0 && !dump.TryWrite(host))
+            {
+                Console.Error.WriteLine($"zombi: {dump.Failure}");
+                exit = 2;
+            }
+            if (wav != null)
+            {
+                host.Audio.RemoveOutput(wav);
+                if (wav.Failure != null) host.Log.Error($"the audio file {cl.AudioOut} is incomplete: {wav.Failure}");
+            }
         }
         host.Log.Flush();
         if (cl.Headless)

@@ -25,6 +25,8 @@ public static class CharacterBuilder
         rb.drag = SceneValues.CharacterDrag;
         rb.useGravity = false;
         rb.freezeRotation = true;
+        // The level is flat: the crowd and the walls move the character along the ground, never off it.
+        rb.heldHeight = SceneValues.CharacterStart.Y;
 
         var k = root.AddComponent<karakterkontrol>();
         k._animator = anim;
@@ -76,6 +78,8 @@ public static class CharacterBuilder
         // Sound sources and clips.
         k.atessesicin = root.AddComponent<AudioSource>();
         k.hasarsesicin = root.AddComponent<AudioSource>();
+        k.atessesicin.volume = SceneValues.WeaponVolume;
+        k.hasarsesicin.volume = SceneValues.HurtCryVolume;
         k.atespistol1 = Look.Clip("pistol_shot");
         k.atesrifle1 = Look.Clip("rifle_shot");
         k.silahdegistirmeses = Look.Clip("weapon_switch");

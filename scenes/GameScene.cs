@@ -28,6 +28,7 @@ public static class GameScene
 
         var character = CharacterBuilder.Build(combat);
         host.Add(character.Root);
+        host.Audio.Listener = character.Root.transform;
 
         var hud = HudBuilder.Build(host, character, options?.OnScreenControls ?? ControlsMode.Auto);
         CameraRig.Build(host, character.Root, hud, zombie1, zombie2);

@@ -85,6 +85,14 @@ public static class SceneValues
     public const string AdsGameId = "zombi-desktop";
     public const string AdsRewardedUnit = "Rewarded_Desktop";
 
+    // ---------------------------------------------------------------- sound levels
+    /// <summary>Source volumes, balanced so a busy fight stays under full scale before the mixer's limiter.</summary>
+    public const float WeaponVolume = 0.45f, HurtCryVolume = 0.6f;
+    public const float ZombieVoiceVolume = 0.45f, ZombieImpactVolume = 0.35f, ZombieHurtVolume = 0.4f;
+    /// <summary>Zombie sounds are full within this distance of the character and fade out by the second.</summary>
+    public const float ZombieHearingNear = 3f, ZombieHearingFar = 45f;
+    public const float MenuAmbienceVolume = 0.7f, NightAmbienceVolume = 0.5f;
+
     // ---------------------------------------------------------------- desktop input
     /// <summary>The tags of the character and of the camera the game is seen through.</summary>
     public const string CharacterTag = "Character", CameraTag = "MainCamera";

@@ -4,24 +4,28 @@ using Zombi.Engine;
 namespace Zombi.Desktop;
 
 /// <summary>
-/// Plays clips on the sound device: one Sound per clip (16-bit mono wave built in memory) and one
-/// alias per playing source, so that sources sharing a clip overlap. Opened only when a device exists.
+/// Sends the engine's mix to the sound device through one audio stream (mono, 32-bit float, at the mixer's
+/// rate). The mixer renders each frame's samples; they wait in a short queue until the device has played a
+/// buffer and asks for the next. Opened only when a device exists.
 /// </summary>
-public sealed class RaylibAudio : IAudioBackend, IDisposable
+public sealed class RaylibAudio : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioSource, (AudioClip Clip, Sound Alias)> _voices = [];
-    private readonly List<AudioSource> _drop = [];
-    private readonly List<Sound> _sounds = [];
-    private bool _paused;
+    /// <summary>Samples per device buffer (about 46 ms); the device holds two.</summary>
+    private const int Chunk = 1024;
+    /// <summary>More queued than this (a long stall of the device) drops the oldest, keeping the delay short.</summary>
+    private const int MaxQueued = Chunk * 4;
+
+    private readonly AudioStream _stream;
+    private readonly float[] _queue = new float[MaxQueued];
+    private readonly float[] _chunk = new float[Chunk];
+    private int _head, _count;
     private bool _closed;
 
-    private sealed class ClipSound(RaylibAudio owner, Sound sound)
+    private RaylibAudio(AudioStream stream)
     {
-        public readonly RaylibAudio Owner = owner;
-        public readonly Sound Sound = sound;
+        _stream = stream;
+        Raylib.PlayAudioStream(_stream);
     }
-
-    private RaylibAudio() { }
 
     public string Name => "raylib";
 
@@ -40,95 +44,42 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             log.Info("no audio device: running silent");
             return null;
         }
-        return new RaylibAudio();
-    }
-
-    /// <summary>The clip as 16-bit PCM, the way the device takes it.</summary>
-    public static short[] ToPcm16(float[] samples)
-    {
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++)
+        Raylib.SetAudioStreamBufferSizeDefault(Chunk);
+        var stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
-            float s = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            pcm[i] = (short)MathF.Round(s * 32767f);
+            Raylib.CloseAudioDevice();
+            log.Warn("the sound device would not take a stream: running silent");
+            return null;
         }
-        return pcm;
+        return new RaylibAudio(stream);
     }
 
-    private unsafe Sound SoundOf(AudioClip clip)
-    {
-        if (clip.DeviceHandle is ClipSound cs && cs.Owner == this) return cs.Sound;
-        var pcm = ToPcm16(clip.Samples);
-        var wave = new Wave
-        {
-            SampleCount = (uint)pcm.Length,
-            SampleRate = (uint)Math.Max(1, clip.SampleRate),
-            SampleSize = 16,
-            Channels = 1,
-            Data = Raylib.MemAlloc((uint)Math.Max(2, pcm.Length * 2)),
-        };
-        fixed (short* src = pcm)
-            Buffer.MemoryCopy(src, wave.Data, pcm.Length * 2, pcm.Length * 2);
-        var sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        clip.DeviceHandle = new ClipSound(this, sound);
-        _sounds.Add(sound);
-        return sound;
-    }
-
-    public void Play(AudioSource source, AudioClip clip, float volume)
+    public void Write(ReadOnlySpan<float> block)
     {
         if (_closed) return;
-        var sound = SoundOf(clip);
-        if (!Raylib.IsSoundValid(sound)) return;
-        if (!_voices.TryGetValue(source, out var v) || v.Clip != clip)
-        {
-            if (_voices.Remove(source, out var old)) { Raylib.StopSound(old.Alias); Raylib.UnloadSoundAlias(old.Alias); }
-            v = (clip, Raylib.LoadSoundAlias(sound));
-            _voices[source] = v;
-        }
-        Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(v.Alias);
-        if (_paused) Raylib.PauseSound(v.Alias);
+        foreach (float s in block) Enqueue(s);
+        Feed();
     }
 
-    public void Stop(AudioSource source)
+    private void Enqueue(float s)
     {
-        if (_voices.TryGetValue(source, out var v)) Raylib.StopSound(v.Alias);
+        if (_count == MaxQueued) { _head = (_head + 1) % MaxQueued; _count--; }
+        _queue[(_head + _count) % MaxQueued] = s;
+        _count++;
     }
 
-    public void SetPaused(bool paused)
+    /// <summary>Hands the device a buffer for each one it has finished; a short queue is padded with silence.</summary>
+    private unsafe void Feed()
     {
-        if (_paused == paused) return;
-        _paused = paused;
-        foreach (var (_, v) in _voices)
+        while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            if (paused) Raylib.PauseSound(v.Alias);
-            else Raylib.ResumeSound(v.Alias);
-        }
-    }
-
-    public void SetMasterVolume(float volume)
-    {
-        if (!_closed) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
-    }
-
-    public void Update(float realDelta)
-    {
-        if (_closed) return;
-        _drop.Clear();
-        foreach (var (src, v) in _voices)
-        {
-            if (src.gameObject.IsDestroyed) { _drop.Add(src); continue; }
-            // Looping sources start again when their sound runs out.
-            if (!_paused && src.loop && src.isPlaying && !Raylib.IsSoundPlaying(v.Alias)) Raylib.PlaySound(v.Alias);
-        }
-        foreach (var s in _drop)
-        {
-            var v = _voices[s];
-            Raylib.StopSound(v.Alias);
-            Raylib.UnloadSoundAlias(v.Alias);
-            _voices.Remove(s);
+            int n = Math.Min(Chunk, _count);
+            for (int i = 0; i < n; i++) _chunk[i] = _queue[(_head + i) % MaxQueued];
+            Array.Clear(_chunk, n, Chunk - n);
+            _head = (_head + n) % MaxQueued;
+            _count -= n;
+            fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, Chunk);
         }
     }
 
@@ -136,10 +87,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (_closed) return;
         _closed = true;
-        foreach (var (_, v) in _voices) Raylib.UnloadSoundAlias(v.Alias);
-        _voices.Clear();
-        foreach (var s in _sounds) Raylib.UnloadSound(s);
-        _sounds.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 }

@@ -35,7 +35,7 @@ public static class ZombieTemplates
         headVolume.isTrigger = true;
         // The head is there to be hit (by rays and the melee hitboxes); it need not find anything itself.
         headVolume.excludeLayers = ~(1 << PhysicsWorld.IgnoreRaycastLayer);
-        var headSource = rig.Head.AddComponent<AudioSource>();
+        var headSource = Spatial(rig.Head.AddComponent<AudioSource>(), SceneValues.ZombieHurtVolume);
 
         var agent = root.AddComponent<NavAgent>();
         agent.speed = kind == 1 ? SceneValues.ZombieSpeed : SceneValues.Zombie2Speed;
@@ -44,8 +44,8 @@ public static class ZombieTemplates
         agent.stoppingDistance = kind == 1 ? SceneValues.ZombieStop : SceneValues.Zombie2Stop;
         agent.radius = body.radius;
 
-        var voice = root.AddComponent<AudioSource>();
-        var impact = root.AddComponent<AudioSource>();
+        var voice = Spatial(root.AddComponent<AudioSource>(), SceneValues.ZombieVoiceVolume);
+        var impact = Spatial(root.AddComponent<AudioSource>(), SceneValues.ZombieImpactVolume);
 
         // The hand that hurts: a trigger on the right hand, moved by the strike pose.
         var hand = new GameObject("el") { Layer = SceneValues.ZombieLayer };
@@ -67,5 +67,15 @@ public static class ZombieTemplates
         IZombieHand h = kind == 1 ? hand.AddComponent<elvurma>() : hand.AddComponent<elvurma1>();
         h.npckod = root; h.zombianim = anim;
         return root;
+    }
+
+    /// <summary>A zombie's sound source: heard at its volume near the character, fading with distance.</summary>
+    private static AudioSource Spatial(AudioSource source, float volume)
+    {
+        source.volume = volume;
+        source.spatial = true;
+        source.minDistance = SceneValues.ZombieHearingNear;
+        source.maxDistance = SceneValues.ZombieHearingFar;
+        return source;
     }
 }

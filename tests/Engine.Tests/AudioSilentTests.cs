@@ -21,11 +21,11 @@ public sealed class AudioSilentTests
     }
 
     [Fact]
-    public void A_clip_plays_for_its_length_and_then_stops_on_the_silent_backend()
+    public void A_clip_plays_for_its_length_and_then_stops_without_an_output()
     {
         var (w, s) = World(0.5f);
         using var _ = w;
-        Assert.Equal("silent", w.Host.Audio.Backend.Name);
+        Assert.Empty(w.Host.Audio.Outputs);
         Assert.False(s.isPlaying);
 
         s.Play();

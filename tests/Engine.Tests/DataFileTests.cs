@@ -47,6 +47,10 @@ public sealed class DataFileTests : IDisposable
                 Assert.Equal(EntryKind.File, Posix.Inspect(t.File_(), followLinks: false).Kind);
                 Assert.Equal(EntryKind.Device, Posix.Inspect("/dev/zero", followLinks: false).Kind);
             }),
+        ["a link round in a loop is absent and is replaced by the file"] = new(
+            t => File.CreateSymbolicLink(t.File_(), Settings.FileName),
+            0, "in a loop",
+            t => Assert.Equal(EntryKind.File, Posix.Inspect(t.File_(), followLinks: false).Kind)),
         ["a huge file is absent, then moved aside whole"] = new(
             t => File.WriteAllText(t.File_(), "{\"skor\": 900" + new string(' ', 2 << 20) + "}"),
             0, "too big",
@@ -106,6 +110,20 @@ public sealed class DataFileTests : IDisposable
             },
             900, null,
             t => Assert.False(File.Exists(t.File_("settings.json.new")))),
+        ["a damaged file beside that cannot be copied is renamed aside, never read first again"] = new(
+            t =>
+            {
+                File.WriteAllText(t.File_(), "{\"skor\": 900}");
+                File.WriteAllText(t.File_("settings.json.new"), "{\"skor\": 940, \"ses\": \"x\"}");
+            },
+            940, "so it was moved aside as",
+            t =>
+            {
+                Assert.Equal("{\"skor\": 940, \"ses\": \"x\"}", File.ReadAllText(t.File_("settings.json.new.bad")));
+                Assert.Equal("{\"skor\": 900}", File.ReadAllText(t.File_()));
+                Assert.Contains("950", File.ReadAllText(t.File_("settings.json.new")), StringComparison.Ordinal);
+            },
+            FullFor(p => p.Contains(".bad", StringComparison.Ordinal))),
         ["a number cut short is not taken for the best"] = new(
             t => File.WriteAllText(t.File_(), "{\"ses\": 1, \"skor\": 90"),
             0, "not valid JSON",

@@ -80,6 +80,30 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_windowed_game_writes_its_mix_by_the_real_clock()
+    {
+        using var xvfb = StartXvfb(out string display);
+        if (xvfb == null) return; // no virtual display on this machine
+        string dir = ZombiProcess.TempDir();
+        try
+        {
+            string wav = Path.Combine(dir, "mix.wav");
+            var r = ZombiProcess.Run(["--scene", "1", "--frames", "120", "--seed", "5", "--audio-out", wav, "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = display });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var (mix, rate) = Zombi.Engine.WavRecorder.Read(wav);
+            // 120 frames at no more than 60 a second: at least two seconds of sound, ambience from the start.
+            Assert.True(mix.Length >= rate * 19 / 10, $"{mix.Length} samples");
+            Assert.True(mix.AsSpan(0, rate).ToArray().Max(MathF.Abs) > 0.01f, "silent");
+        }
+        finally
+        {
+            xvfb.Kill();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Without_a_display_the_window_refuses_at_once_and_names_the_ways_out()
     {
         string dir = ZombiProcess.TempDir();

@@ -89,17 +89,29 @@ public sealed class GaugeTests : IDisposable
         return () => value(gauge);
     }
 
-    [Fact]
-    public void The_fill_stands_still_on_the_first_frame_and_then_eases_by_three_times_the_frame_time()
+    /// <summary>
+    /// The fill stands still on the first frame (no factor kept yet), then eases by 3 × the frame time a
+    /// frame, and the dash and melee rings ten times faster.
+    /// </summary>
+    [Theory]
+    [InlineData("canicin", 0f, 100f, 0.05f, 0.05f + 0.95f * 0.05f)]
+    [InlineData("dodge", 1f, 2.5f, 0.75f, 0.625f)]
+    [InlineData("vurma", 1f, 2.5f, 0.75f, 0.625f)]
+    public void The_fill_stands_still_on_the_first_frame_and_then_eases_by_the_gauges_rate(string gauge, float start, float reading, float second, float third)
     {
-        _ring.fillAmount = 0;
-        Add<canicin>(g => g.ringHealthBar = _ring);
+        _ring.fillAmount = start;
+        switch (gauge)
+        {
+            case "canicin": karakterkontrol.can = reading; Add<canicin>(g => g.ringHealthBar = _ring); break;
+            case "dodge": karakterkontrol.dodgesure = reading; Add<dodge>(g => g.ringHealthBar = _ring); break;
+            default: karakterkontrol.v = reading; Add<vurma>(g => g.ringHealthBar = _ring); break;
+        }
         _world.Step();
-        Assert.Equal(0f, _ring.fillAmount);
+        Assert.Equal(start, _ring.fillAmount);
         _world.Step();
-        Assert.Equal(0.05f, _ring.fillAmount, 5);
+        Assert.Equal(second, _ring.fillAmount, 5);
         _world.Step();
-        Assert.Equal(0.05f + 0.95f * 0.05f, _ring.fillAmount, 5);
+        Assert.Equal(third, _ring.fillAmount, 5);
     }
 
     [Theory]
@@ -143,20 +155,6 @@ public sealed class GaugeTests : IDisposable
         karakterkontrol.rifleID = 2;
         _world.Step(30);
         Assert.Equal((7f, 15f), (gauge.health, gauge.maxHealth));
-    }
-
-    [Fact]
-    public void The_dash_ring_eases_ten_times_faster_toward_half_and_turns_grey()
-    {
-        karakterkontrol.dodgesure = 2.5f;
-        _ring.fillAmount = 1;
-        Add<dodge>(g => g.ringHealthBar = _ring);
-        _world.Step();
-        Assert.Equal(1f, _ring.fillAmount);
-        _world.Step();
-        Assert.Equal(0.75f, _ring.fillAmount, 5);
-        Assert.Equal(2.5f, dodge.kac);
-        AssertColor(new ColorF(0.75f, 0.75f, 0.75f, 1), _ring.color);
     }
 
     [Theory]

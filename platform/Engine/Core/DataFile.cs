@@ -120,10 +120,16 @@ public sealed class DataFile
             _dropNewAfterWrite = false;
             _log.Error($"{Path} is damaged ({why}) and cannot be kept aside ({error}); it stays as it is and new values go to {WritePath}");
         }
+        else if (RenameAside(_readFrom, out string? moved, out string? renameError))
+        {
+            // A damaged NAME.new cannot be copied either: renaming needs no room, and it must not be read first again.
+            _dropNewAfterWrite = false;
+            _log.Warn($"{_readFrom} is damaged ({why}); it could not be copied ({error}), so it was moved aside as {moved}");
+        }
         else
         {
             WritePath = null;
-            _log.Error($"{_readFrom} is damaged ({why}) and cannot be kept aside ({error}); it stays as it is and new values are kept for this run only");
+            _log.Error($"{_readFrom} is damaged ({why}) and cannot be kept aside ({error}; {renameError}); it stays as it is and new values are kept for this run only");
         }
     }
 
@@ -247,7 +253,7 @@ public sealed class DataFile
         EntryKind.Fifo => "a named pipe",
         EntryKind.Device => "a device",
         EntryKind.Socket => "a socket",
-        _ => "not a file",
+        _ => "a link that leads round in a loop, or an entry of an unknown kind",
     };
 
     // ------------------------------------------------------------------ keeping aside
@@ -287,19 +293,32 @@ public sealed class DataFile
     /// <summary>Renames a file too big to copy to the first free kept-aside name; on failure writes go beside it.</summary>
     private bool MoveAside(string path)
     {
-        string? name = FreeName(path);
+        if (RenameAside(path, out string? name, out string? error))
+        {
+            _log.Warn($"{path} was too big to be a data file; moved aside as {name}");
+            return true;
+        }
+        WritePath = path + ".new";
+        _log.Error($"{path} was too big to be a data file and cannot be moved aside ({error}); it stays as it is and new values go to {WritePath}");
+        return false;
+    }
+
+    /// <summary>Renames <paramref name="path"/> to the first free kept-aside name (needs no room on the disk).</summary>
+    private static bool RenameAside(string path, out string? name, out string? error)
+    {
+        name = FreeName(path);
+        error = null;
         try
         {
             if (name == null) throw new IOException($"{path}.bad to .bad.{MaxKeptCopies - 1} are all taken");
             File.Move(path, name, overwrite: false);
             Posix.SyncFolder(System.IO.Path.GetDirectoryName(path));
-            _log.Warn($"{path} was too big to be a data file; moved aside as {name}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            WritePath = path + ".new";
-            _log.Error($"{path} was too big to be a data file and cannot be moved aside ({e.Message}); it stays as it is and new values go to {WritePath}");
+            name = null;
+            error = e.Message;
             return false;
         }
     }
