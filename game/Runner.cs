@@ -92,7 +92,12 @@ internal static class Runner
             bool AfterFrame(EngineHost h)
             {
                 if (signals.Requested || h.QuitRequested) return false;
-                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
+                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0 && !dump.TryWrite(h))
+                {
+                    Console.Error.WriteLine($"zombi: {dump.Failure}");
+                    exit = 2;
+                    return false;
+                }
                 if (replay?.Failure is string f)
                 {
                     Console.Error.WriteLine($"zombi: input replay {cl.Input}: {f}");
@@ -135,7 +140,11 @@ internal static class Runner
                 host.Log.Info($"stopped by {signals.Name}; the game's score is kept");
                 exit = signals.ExitCode;
             }
-            if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+            if (dump != null && dump.Failure == null && host.Time.FrameCount % cl.DumpEvery != 0 && !dump.TryWrite(host))
+            {
+                Console.Error.WriteLine($"zombi: {dump.Failure}");
+                exit = 2;
+            }
             if (wav != null)
             {
                 host.Audio.RemoveOutput(wav);
