@@ -121,6 +121,22 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_recording_that_fills_up_stops_with_one_line_and_never_throws()
+    {
+        using var host = new EngineHost(new EngineOptions { LogToConsole = false });
+        var stream = new FillingStream(5000);
+        var recorder = new InputRecorder(stream, "input.jsonl", seed: 4, fixedDelta: 1f / 60f);
+        // Before any frame the frame time is 0, not the fixed step: every call writes a line of it.
+        for (int i = 0; i < 10_000 && recorder.Failure == null; i++) recorder.AfterInput(host);
+        Assert.Equal("the input recording input.jsonl could not be written (No space left on device); the run stops", recorder.Failure);
+        long length = stream.Length;
+        recorder.AfterInput(host);
+        Assert.Equal(length, stream.Length);
+        recorder.Dispose();
+        Assert.StartsWith("the input recording input.jsonl could not be written", recorder.Failure, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0)] // full from the start
     [InlineData(1)]
