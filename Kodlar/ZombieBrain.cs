@@ -202,7 +202,7 @@ public static class ZombieBrain
         z.Host!.Destroy(z.gameObject);
     }
 
-    /// <summary>The pickup drop, seven seconds after death: one chance in 99 of health, two of ammunition.</summary>
+    /// <summary>The pickup drop, seven seconds after death: one chance in a hundred of health, two of ammunition.</summary>
     public static IEnumerator canicin<T>(T z) where T : Script, IZombie
     {
         yield return new WaitSeconds(7);

@@ -20,23 +20,18 @@ public class mermi : Script
     public override void TriggerEnter(Collider other)
     {
         if (!other.gameObject.CompareTag("Character")) return;
-        if (ihtimal == 1)
+        // The weapons are found on inactive objects too: the one not in hand still takes its rounds.
+        if (ihtimal == 1) TopUp(karakter!.GetComponentInChildren<pistol1>()!, WeaponKind.Pistol.ReserveLimit);
+        if (ihtimal == 2) TopUp(karakter!.GetComponentInChildren<rifle1>()!, WeaponKind.Rifle.ReserveLimit);
+    }
+
+    /// <summary>30 rounds into a reserve below its limit, and the pickup is used up.</summary>
+    private void TopUp(IWeaponRecord weapon, float limit)
+    {
+        if (weapon.Reserve < limit)
         {
-            var pistol = karakter!.GetComponentInChildren<pistol1>()!;
-            if (pistol.tmermi < 200)
-            {
-                pistol.tmermi += 30;
-                Destroy(gameObject);
-            }
-        }
-        if (ihtimal == 2)
-        {
-            var rifle = karakter!.GetComponentInChildren<rifle1>()!;
-            if (rifle.rtmermi < 300)
-            {
-                rifle.rtmermi += 30;
-                Destroy(gameObject);
-            }
+            weapon.Reserve += 30;
+            Destroy(gameObject);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zombi.Engine;
 
 namespace Zombi.Game;
 
@@ -41,7 +42,7 @@ internal sealed record CommandLine
           --seed N          seed of the random generator (default: from the clock)
           --bot             let the program play through the on-screen controls
           --scene 0|1       start in the menu (0) or the game (1)
-          --screenshot FILE save a picture after the last frame (window only)
+          --screenshot FILE save a PNG picture after the last frame (window only)
           --data-dir DIR    where settings.json and zombi.log live (default $XDG_DATA_HOME/zombi)
           --width/--height  window size in pixels (default 1280x720)
           --fullscreen      borderless fullscreen (F11 toggles)
@@ -124,6 +125,126 @@ internal sealed record CommandLine
         }
         return c;
     }
+
+    /// <summary>
+    /// Checks every path the run will use before it starts: what is read must be there, what is written must be
+    /// writable. Returns one line saying what is wrong, or null when all is well. Missing folders above a file to write
+    /// are made here.
+    /// </summary>
+    public string? Check()
+    {
+        if (DataDir != null && CheckFolder(DataDir) is string folder) return $"--data-dir \"{DataDir}\": {folder}";
+        if (Dump != null && CheckWritable(Dump) is string dump) return $"--dump \"{Dump}\": {dump}";
+        if (Input != null && CheckReadable(Input) is string input) return $"--input \"{Input}\": {input}";
+        if (Record != null && CheckWritable(Record) is string record) return $"--record \"{Record}\": {record}";
+        if (Screenshot != null)
+        {
+            // Nothing is drawn headless, so there the file is left alone (the run says it is ignored).
+            string? shot = string.IsNullOrWhiteSpace(Screenshot) ? "an empty file name"
+                : Headless ? null
+                : !Path.GetExtension(Screenshot).Equals(".png", StringComparison.OrdinalIgnoreCase) ? "the picture is saved as PNG: the name must end in .png"
+                : CheckWritable(Screenshot);
+            if (shot != null) return $"--screenshot \"{Screenshot}\": {shot}";
+        }
+        return null;
+    }
+
+    /// <summary>What stops a file from being written at <paramref name="path"/>, or null when it can be.</summary>
+    /// <remarks>
+    /// An existing regular file is opened for writing without being changed; a new one is made (with any missing
+    /// folders above it) and removed again. A device must take an empty line (/dev/null does, /dev/full does not); a
+    /// pipe, such as standard output, is taken as it is. A folder or a socket is refused.
+    /// </remarks>
+    public static string? CheckWritable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "an empty file name";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+        var kind = Posix.Inspect(full, followLinks: true).Kind;
+        try
+        {
+            switch (kind)
+            {
+                case EntryKind.File:
+                    using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                    return null;
+                case EntryKind.Missing:
+                    if (Path.GetDirectoryName(full) is { } folder && CheckFolder(folder) is string why) return $"its folder \"{folder}\": {why}";
+                    using (new FileStream(full, FileMode.CreateNew, FileAccess.Write)) { }
+                    File.Delete(full);
+                    return null;
+                case EntryKind.Device:
+                    using (var device = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                    {
+                        device.WriteByte((byte)'\n');
+                        device.Flush();
+                    }
+                    return null;
+                case EntryKind.Fifo:
+                    return null;
+                default:
+                    return $"{Describe(kind)}, not a file";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot be written ({e.Message})";
+        }
+    }
+
+    /// <summary>What stops <paramref name="path"/> from being read as a file, or null when it can be tried.</summary>
+    private static string? CheckReadable(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "an empty file name";
+        try
+        {
+            return Posix.Inspect(Path.GetFullPath(path), followLinks: true).Kind switch
+            {
+                EntryKind.Missing => "no such file",
+                EntryKind.Folder => "a folder, not a file",
+                _ => null, // a file, or a pipe the shell feeds
+            };
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return e.Message; }
+    }
+
+    /// <summary>What stops <paramref name="path"/> from being a folder to keep files in, or null; a missing one is made.</summary>
+    private static string? CheckFolder(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "an empty folder name";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            var kind = Posix.Inspect(full, followLinks: true).Kind;
+            if (kind == EntryKind.Folder) return null;
+            if (kind != EntryKind.Missing) return $"{Describe(kind)}, not a folder";
+            // Name what is in the way rather than the system's "could not find a part of the path".
+            for (string? up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+            {
+                var above = Posix.Inspect(up, followLinks: true).Kind;
+                if (above == EntryKind.Missing) continue;
+                if (above != EntryKind.Folder) return $"cannot be made: \"{up}\" is {Describe(above)}, not a folder";
+                break;
+            }
+            Directory.CreateDirectory(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot be made ({e.Message})";
+        }
+    }
+
+    private static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.File => "a file",
+        EntryKind.Folder => "a folder",
+        EntryKind.Fifo => "a named pipe",
+        EntryKind.Device => "a device",
+        EntryKind.Socket => "a socket",
+        _ => "something that cannot be opened (a link to nowhere?)",
+    };
 
     /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/zombi, else ~/.local/share/zombi.</summary>
     public string ResolveDataDir()

@@ -18,16 +18,41 @@ internal sealed class DumpWriter : IDisposable
     private readonly Utf8JsonWriter _json;
     private readonly Type[] _staticTypes;
 
-    public DumpWriter(string path)
+    private readonly string _name;
+
+    public DumpWriter(string path) : this(File.Create(path), path) { }
+
+    /// <summary>A writer onto an open stream; <paramref name="name"/> names it in messages.</summary>
+    internal DumpWriter(Stream stream, string name)
     {
-        _stream = File.Create(path);
+        _stream = stream;
+        _name = name;
         _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         _staticTypes = typeof(Zombi.Kodlar.karakterkontrol).Assembly.GetTypes()
             .Where(t => typeof(Script).IsAssignableFrom(t) && t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.DeclaredOnly).Any(f => !f.IsLiteral))
             .OrderBy(t => t.Name, StringComparer.Ordinal).ToArray();
     }
 
-    public void Write(EngineHost host)
+    /// <summary>Why the last write failed (one line); once set, later writes do nothing.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>Writes one line of state; false when the file would not take it (see <see cref="Failure"/>).</summary>
+    public bool TryWrite(EngineHost host)
+    {
+        if (Failure != null) return false;
+        try
+        {
+            Write(host);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Failure = $"the dump file {_name} could not be written ({e.Message}); the run stops";
+            return false;
+        }
+    }
+
+    private void Write(EngineHost host)
     {
         var j = _json;
         j.Reset(_stream);
@@ -157,7 +182,13 @@ internal sealed class DumpWriter : IDisposable
 
     public void Dispose()
     {
-        _json.Dispose();
-        _stream.Dispose();
+        // Each line is flushed when written, so closing has nothing left to lose; a file that already failed may
+        // fail again here, and that was said once.
+        try
+        {
+            _json.Dispose();
+            _stream.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 }

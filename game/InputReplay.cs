@@ -80,8 +80,7 @@ internal sealed class InputReplay : IInputSource
                 if (r.TryGetProperty("stick", out var st) && st.ValueKind == JsonValueKind.String)
                 {
                     if (!Controls.IsStick(st.GetString()!)) throw new FormatException($"line {i + 1} names no stick \"{st.GetString()}\"; sticks: {string.Join(", ", Controls.Sticks)}");
-                    float x = r.TryGetProperty("x", out var xe) && xe.ValueKind == JsonValueKind.Number ? xe.GetSingle() : throw new FormatException("a stick line needs a number \"x\"");
-                    float y = r.TryGetProperty("y", out var ye) && ye.ValueKind == JsonValueKind.Number ? ye.GetSingle() : throw new FormatException("a stick line needs a number \"y\"");
+                    float x = StickAxis(r, "x"), y = StickAxis(r, "y");
                     entries.Add(new Entry(i + 1, frame, "stick", st.GetString()!, new Vector2(x, y)));
                 }
                 else if (r.TryGetProperty("press", out var pr) && pr.ValueKind == JsonValueKind.String)
@@ -98,6 +97,17 @@ internal sealed class InputReplay : IInputSource
         }
         entries.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
         return new InputReplay(entries, deltas, seed);
+    }
+
+    /// <summary>One axis of a stick line: a number from -1 to 1 (a value too large for a float reads as infinite and is refused too).</summary>
+    private static float StickAxis(JsonElement line, string name)
+    {
+        if (!line.TryGetProperty(name, out var e) || e.ValueKind != JsonValueKind.Number)
+            throw new FormatException($"a stick line needs a number \"{name}\"");
+        float v = e.GetSingle();
+        if (!float.IsFinite(v) || v < -1f || v > 1f)
+            throw new FormatException($"\"{name}\" must be from -1 to 1, not {e.GetRawText()}");
+        return v;
     }
 
     private static string KnownControl(string name, int line) => Controls.IsControl(name)

@@ -17,6 +17,13 @@ internal static class Program
             return 0;
         }
         if (cl.Bench != null) return Bench.BenchCommand.Run(cl.Bench);
+        if (cl.Check() is string bad)
+        {
+            Console.Error.WriteLine($"zombi: {bad}");
+            return 2;
+        }
+        if (cl.Headless && cl.Screenshot != null)
+            Console.Error.WriteLine("zombi: --screenshot is ignored with --headless: nothing is drawn without a window");
         return Runner.Run(cl);
     }
 }

@@ -85,14 +85,27 @@ internal static class Runner
             return 2;
         }
         int exit = 0;
+        bool recordTold = false;
         using var signals = new CloseSignals();
         using (recorder)
         using (dump)
         {
             bool AfterFrame(EngineHost h)
             {
-                if (signals.Requested) return false;
-                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0) dump.Write(h);
+                if (signals.Requested || h.QuitRequested) return false;
+                if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0 && !dump.TryWrite(h))
+                {
+                    Console.Error.WriteLine($"zombi: {dump.Failure}");
+                    exit = 2;
+                    return false;
+                }
+                if (recorder?.Failure is string rf)
+                {
+                    Console.Error.WriteLine($"zombi: {rf}");
+                    recordTold = true;
+                    exit = 2;
+                    return false;
+                }
                 if (replay?.Failure is string f)
                 {
                     Console.Error.WriteLine($"zombi: input replay {cl.Input}: {f}");
@@ -135,12 +148,21 @@ internal static class Runner
                 host.Log.Info($"stopped by {signals.Name}; the game's score is kept");
                 exit = signals.ExitCode;
             }
-            if (dump != null && host.Time.FrameCount % cl.DumpEvery != 0) dump.Write(host);
+            if (dump != null && dump.Failure == null && host.Time.FrameCount % cl.DumpEvery != 0 && !dump.TryWrite(host))
+            {
+                Console.Error.WriteLine($"zombi: {dump.Failure}");
+                exit = 2;
+            }
             if (wav != null)
             {
                 host.Audio.RemoveOutput(wav);
                 if (wav.Failure != null) host.Log.Error($"the audio file {cl.AudioOut} is incomplete: {wav.Failure}");
             }
+        }
+        if (recorder?.Failure is string lost && !recordTold)
+        {
+            Console.Error.WriteLine($"zombi: {lost}");
+            exit = 2;
         }
         host.Log.Flush();
         if (cl.Headless)

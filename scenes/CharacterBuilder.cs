@@ -25,6 +25,8 @@ public static class CharacterBuilder
         rb.drag = SceneValues.CharacterDrag;
         rb.useGravity = false;
         rb.freezeRotation = true;
+        // The level is flat: the crowd and the walls move the character along the ground, never off it.
+        rb.heldHeight = SceneValues.CharacterStart.Y;
 
         var k = root.AddComponent<karakterkontrol>();
         k._animator = anim;

@@ -26,12 +26,12 @@ public static class MenuScene
 
         var menu = FullScreen(null, "menucanvas");
         Group(menu);
-        Text(menu, "title", Top, new Vector2(0, 150), new Vector2(900, 140), "ZOMBI", 120, new ColorF(0.78f, 0.09f, 0.07f, 1f));
-        Text(menu, "subtitle", Top, new Vector2(0, 235), new Vector2(900, 40), "survive the night", 30, Ink.WithAlpha(0.7f));
-        Text(menu, "bestlabel", Center, new Vector2(0, 10), new Vector2(400, 30), "BEST SCORE", 22, Ink.WithAlpha(0.6f));
-        var best = Text(menu, "skoryazi", Center, new Vector2(0, 50), new Vector2(400, 56), "0", 48, Ink);
+        Text(menu, "title", Top, new Vector2(0, 120), new Vector2(900, 140), "ZOMBI", 120, new ColorF(0.78f, 0.09f, 0.07f, 1f));
+        Text(menu, "subtitle", Top, new Vector2(0, 200), new Vector2(900, 40), "survive the night", 30, Ink.WithAlpha(0.7f));
+        Text(menu, "bestlabel", Top, new Vector2(-130, 262), new Vector2(220, 26), "BEST SCORE", 18, Ink.WithAlpha(0.6f));
+        var best = Text(menu, "skoryazi", Top, new Vector2(-130, 296), new Vector2(220, 44), "0", 36, Ink);
 
-        var play = Rect(menu, Controls.PlayButton, Center, new Vector2(0, 150), new Vector2(260, 76));
+        var play = Rect(menu, Controls.PlayButton, Top, new Vector2(0, 382), new Vector2(Screens.ScreenStyle.ButtonWidth, Screens.ScreenStyle.ButtonHeight + 8));
         var pb = play.AddComponent<UiButton>();
         pb.label = "PLAY";
         pb.color = new ColorF(0.75f, 0.1f, 0.08f, 0.85f);
@@ -63,7 +63,7 @@ public static class MenuScene
         ads.rewardedID = SceneValues.AdsRewardedUnit;
         ab.BindClick(ads, nameof(VelkorRewarded.ShowAd));
 
-        host.Add(menu);
+        Screens.MenuScreens.Build(host, menu, pb, ab, loading);
         host.Add(source.gameObject);
         host.Add(script.gameObject);
         host.Add(ads.gameObject);

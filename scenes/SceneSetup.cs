@@ -14,6 +14,8 @@ public static class SceneSetup
         host.Time.fixedDeltaTime = SceneValues.PhysicsStep;
         foreach (var (index, name) in SceneValues.Layers) host.Physics.SetLayerName(index, name);
         host.Physics.queriesHitTriggers = SceneValues.QueriesHitTriggers;
+        if (options != null) Screens.SceneOptions.Use(host, options);
+        if (options?.Fullscreen == true) host.WantFullscreen = true;
         host.Scenes.Register(MenuScene.Index, MenuScene.Build);
         host.Scenes.Register(GameScene.Index, h => GameScene.Build(h, options));
         Art.Sounds.StartNightAmbience();

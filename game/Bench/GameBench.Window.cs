@@ -15,8 +15,10 @@ internal static partial class GameBench
     /// <summary>A frame longer than this misses the 30 fps mark.</summary>
     private const double SlowFrameMs = 33;
 
-    private static int Windowed(int frames, int warmup)
+    private static int Windowed(int frames, int warmup, bool waitForJit)
     {
+        // The game's own code settles in a first game, headless; the drawing code in the baseline and the warm-up.
+        var settled = waitForJit ? SettleJit() : null;
         using var host = Start(out var load);
 
         // The yardstick first, in the same process and at the same size, so that the ratio compares two figures
@@ -77,7 +79,7 @@ internal static partial class GameBench
         double allocPerFrame = (alloc1 - alloc0) / (double)timed;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"bench game --window: {timed} frames measured after {warmup} warm-up, 1280x720, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}"));
+            $"bench game --window: {timed} frames measured after {warmup} warm-up {(settled != null ? $" (and a first game, headless, of {settled})" : "")}, 1280x720, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}"));
         Console.WriteLine(string.Create(inv,
             $"fps: median {fps:0.0}  5th percentile {p5Fps:0.0}; ms per frame: median {d.Median:0.00}  p95 {d.At(0.95):0.00}  p99 {d.At(0.99):0.00}  max {d.Max:0.00}  over {SlowFrameMs:0} ms {d.Above(SlowFrameMs)}"));
         Console.WriteLine(string.Create(inv,

@@ -45,7 +45,8 @@ internal static partial class GameBench
             Console.Error.WriteLine($"zombi: no display to open a window on ({why}); run the headless bench, or under a virtual display: xvfb-run -a zombi bench game --window");
             return 3;
         }
-        return window ? Windowed(frames, warmup < 0 ? WindowWarmup : warmup) : Headless(frames, warmup < 0 ? 900 : warmup, bytes);
+        // An explicit --warmup is that many frames, without waiting for the JIT (quick runs, tests).
+        return window ? Windowed(frames, warmup < 0 ? WindowWarmup : warmup, warmup < 0) : Headless(frames, warmup < 0 ? 900 : warmup, warmup < 0, bytes);
     }
 
     /// <summary>The game scene with the bot and a full crowd, one frame in.</summary>
@@ -61,8 +62,28 @@ internal static partial class GameBench
         return host;
     }
 
-    private static int Headless(int frames, int warmup, bool bytes)
+    /// <summary>
+    /// Plays a throwaway copy of the benchmark's game until the JIT has settled (see <see cref="Warmup"/>), so that
+    /// the measured game starts from the same state at every run with its code in its final form. (Playing the
+    /// measured game itself that long would change what is measured: after several thousand frames the crowd has
+    /// the bot pinned in a corner where it hits nothing.)
+    /// </summary>
+    private static Warmup SettleJit()
     {
+        var warmup = new Warmup(900);
+        using (var host = Start(out var load))
+            do { load.Hold(); Step(host); } while (!warmup.Done());
+        // What the first game leaves in the game's statics that its next game's start does not reset (a reload
+        // under way when it ended would keep the next game from firing): back to what a fresh program has.
+        karakterkontrol.reload = 0;
+        karakterkontrol.kosma = 0;
+        karakterkontrol.p1 = 0;
+        return warmup;
+    }
+
+    private static int Headless(int frames, int warmup, bool waitForJit, bool bytes)
+    {
+        var settled = waitForJit ? SettleJit() : null;
         using var host = Start(out var load);
         for (int i = 0; i < warmup; i++) { load.Hold(); Step(host); }
         var ms = new double[frames];
@@ -108,7 +129,7 @@ internal static partial class GameBench
         var d = new Distribution(ms);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"bench game: {frames} frames after {warmup} warm-up, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}, navigation fields built {host.Physics.Navigation.FieldBuilds - fields0}"));
+            $"bench game: {frames} frames after {warmup} warm-up{(settled != null ? $" (and a first game of {settled})" : "")}, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}, navigation fields built {host.Physics.Navigation.FieldBuilds - fields0}"));
         Console.WriteLine(string.Create(inv,
             $"ms per frame: median {d.Median:0.000}  p90 {d.At(0.9):0.000}  p99 {d.At(0.99):0.000}  p99.9 {d.At(0.999):0.000}  max {d.Max:0.000}  over 2 ms {d.Above(2)}"));
         Console.WriteLine($"mean {unit} per phase: " + string.Join("  ", phaseList.Where(p => p != FramePhase.Draw).Select(p =>

@@ -7,7 +7,8 @@ namespace Zombi.Game.Bench;
 /// Keeps the game benchmark's crowd at its size. Before every frame the zombie cap and the character's health are
 /// pinned, and every zombie that died in the frame before is replaced: spawn points the camera cannot see, in turn,
 /// have their cooldown cleared and run their own spawning once for each missing zombie. The living zombies are
-/// counted then, as each frame starts.
+/// counted then, as each frame starts. The weapons' reserves are topped up to what they started with, so that the
+/// bot, whose character never dies, never runs dry and keeps shooting.
 /// </summary>
 internal sealed class HeldLoad
 {
@@ -15,6 +16,9 @@ internal sealed class HeldLoad
     private readonly List<spawn> _points = [];
     private readonly int _size;
     private int _next;
+    private readonly rifle1? _rifle;
+    private readonly pistol1? _pistol;
+    private readonly float _rifleReserve, _pistolReserve;
 
     public HeldLoad(EngineHost host, int size)
     {
@@ -22,8 +26,22 @@ internal sealed class HeldLoad
         _size = size;
         var objects = host.Objects;
         for (int i = 0; i < objects.Count; i++)
-            if (objects[i].GetComponent<spawn>() is { } s) _points.Add(s);
+        {
+            var o = objects[i];
+            if (o.GetComponent<spawn>() is { } s) _points.Add(s);
+            _rifle ??= o.GetComponent<rifle1>();
+            _pistol ??= o.GetComponent<pistol1>();
+        }
+        _rifleReserve = _rifle?.rtmermi ?? 0;
+        _pistolReserve = _pistol?.tmermi ?? 0;
     }
+
+    /// <summary>
+    /// The character's health before each frame: ten times the full 100, since a crowd of strikers takes 2.5 each
+    /// per frame and a character that dies in a frame stays dead (its controls stop answering) whatever its health
+    /// is set to afterwards.
+    /// </summary>
+    public const float Health = 1000;
 
     public IReadOnlyList<spawn> Points => _points;
 
@@ -31,7 +49,9 @@ internal sealed class HeldLoad
     public void Hold()
     {
         karakterkontrol.maxzombi = _size;
-        karakterkontrol.can = 100;
+        karakterkontrol.can = Health;
+        if (_rifle != null) _rifle.rtmermi = Math.Max(_rifle.rtmermi, _rifleReserve);
+        if (_pistol != null) _pistol.tmermi = Math.Max(_pistol.tmermi, _pistolReserve);
         // Every point gets a turn; one the camera sees brings nothing, so the loop ends when all have had theirs.
         for (int tries = 0; karakterkontrol.zombisayisi < _size && tries < _points.Count; tries++)
         {

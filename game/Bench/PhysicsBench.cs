@@ -35,10 +35,11 @@ internal static class PhysicsBench
         var quarter = Measure(Math.Max(1, agents / 4), frames);
         double growth = quarter.Median > 0 ? full.Median / quarter.Median : 0;
 
-        Console.WriteLine("physics + navigation per step (one 0.02 s step per frame, after a warm-up)");
+        Console.WriteLine($"physics + navigation per step (one 0.02 s step per frame, after {WarmupFrames} warm-up steps; before each world, the same world run until the JIT settled: {full.Warmup}; {quarter.Warmup})");
         Console.WriteLine($"{"agents",7} {"frames",7} {"median_ms",10} {"p99_ms",9} {"mean_ms",9} {"max_ms",9} {"fields",7} | mean ms: {"nav",6} {"sync",6} {"solver",6} {"trigger",7}");
         foreach (var r in new[] { full, quarter })
             Console.WriteLine($"{r.Agents,7} {frames,7} {F(r.Median),10} {F(r.P99),9} {F(r.Mean),9} {F(r.Max),9} {r.FieldBuilds,7} |          {F(r.NavMs),6} {F(r.SyncMs),6} {F(r.SolverMs),6} {F(r.TriggerMs),7}");
+        foreach (var r in new[] { full, quarter }) Console.WriteLine(r.Slowest);
         Console.WriteLine($"agents={agents} median_ms={F(full.Median)} p99_ms={F(full.P99)} quarter_median_ms={F(quarter.Median)} growth={F(growth)}");
         return 0;
     }
@@ -46,9 +47,29 @@ internal static class PhysicsBench
     private static string F(double v) => v.ToString("F3", CultureInfo.InvariantCulture);
 
     private readonly record struct Result(int Agents, double Median, double P99, double Mean, double Max, int FieldBuilds,
-        double NavMs, double SyncMs, double SolverMs, double TriggerMs);
+        double NavMs, double SyncMs, double SolverMs, double TriggerMs, string Slowest, Collections Gc)
+    {
+        public string Warmup { get; init; } = "";
+    }
+
+    /// <summary>
+    /// Runs the same world as <see cref="Measure"/> until the JIT has settled (see <see cref="Warmup"/>), and throws it
+    /// away: the measured world then starts from the same state at every run, with the code in its final form.
+    /// </summary>
+    private static Warmup SettleJit(int count)
+    {
+        var warmup = new Warmup(WarmupFrames);
+        Run(count, 0, warmup);
+        return warmup;
+    }
 
     private static Result Measure(int count, int frames)
+    {
+        var settled = SettleJit(count);
+        return Run(count, frames, null) with { Warmup = settled.ToString() };
+    }
+
+    private static Result Run(int count, int frames, Warmup? warmup)
     {
         using var host = new EngineHost(new EngineOptions { Seed = 1, LogToConsole = false });
         var rng = host.Random;
@@ -74,9 +95,11 @@ internal static class PhysicsBench
         host.Clock = Stopwatch.GetTimestamp;
         var samples = new double[frames];
         var parts = new double[4];
+        var perFrame = new double[frames, 4];
+        var gc0 = Collections.Now;
         double toMs = 1000.0 / Stopwatch.Frequency;
         float step = host.Time.fixedDeltaTime;
-        for (int f = -WarmupFrames; f < frames; f++)
+        for (int f = -WarmupFrames; warmup != null || f < frames; f++)
         {
             // The target runs round a loop through the streets, so the goal moves every frame.
             float t = (f + WarmupFrames) * step;
@@ -85,17 +108,28 @@ internal static class PhysicsBench
             playerBody.velocity = new Vector3(want.X - pos.X, 0, want.Z - pos.Z) * 4f;
             foreach (var a in crowd) a.SetDestination(pos);
             host.Step(step);
+            if (warmup != null)
+            {
+                if (warmup.Done()) return default;
+                continue;
+            }
             if (f >= 0)
             {
                 samples[f] = host.Timings[FramePhase.Fixed] * toMs;
                 var p = host.Physics.LastStepTimings;
-                parts[0] += p.Navigation * toMs; parts[1] += p.Sync * toMs; parts[2] += p.Solver * toMs; parts[3] += p.Triggers * toMs;
+                parts[0] += perFrame[f, 0] = p.Navigation * toMs; parts[1] += perFrame[f, 1] = p.Sync * toMs;
+                parts[2] += perFrame[f, 2] = p.Solver * toMs; parts[3] += perFrame[f, 3] = p.Triggers * toMs;
             }
         }
+        var gc = Collections.Now.Since(gc0);
         var fieldBuilds = nav.FieldBuilds;
-        Array.Sort(samples);
-        return new Result(count, samples[frames / 2], samples[Math.Min(frames - 1, (int)(frames * 0.99))], samples.Average(), samples[^1], fieldBuilds,
-            parts[0] / frames, parts[1] / frames, parts[2] / frames, parts[3] / frames);
+        int n = Math.Max(1, frames / 100);
+        var slow = Enumerable.Range(0, frames).OrderByDescending(i => samples[i]).Take(n).ToArray();
+        string slowest = string.Create(CultureInfo.InvariantCulture,
+            $"slowest {n} steps at {count} agents (steps {string.Join(",", slow)}; {slow.Average(i => samples[i]):0.000} ms on average), mean ms: nav {slow.Average(i => perFrame[i, 0]):0.000}  sync {slow.Average(i => perFrame[i, 1]):0.000}  solver {slow.Average(i => perFrame[i, 2]):0.000}  trigger {slow.Average(i => perFrame[i, 3]):0.000}; collections: {gc}");
+        var d = new Distribution(samples);
+        return new Result(count, d.Median, d.At(0.99), samples.Average(), d.Max, fieldBuilds,
+            parts[0] / frames, parts[1] / frames, parts[2] / frames, parts[3] / frames, slowest, gc);
     }
 
     private static GameObject Zombie(int i, Vector3 at)

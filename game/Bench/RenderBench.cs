@@ -77,7 +77,7 @@ internal static class RenderBench
         }
         double ratio = baseFps > 0 ? engineFps / baseFps : 0;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"render bench: {figures} figures x {DemoLevel.PartsPerFigure} parts, {level.Buildings} buildings, {level.Lamps} lamps, 1280x720, median of {frames} frames after {WarmupFrames} warm-up"));
+        Console.WriteLine(string.Create(inv, $"render bench: {figures} figures x {DemoLevel.PartsPerFigure} parts, {level.Buildings} buildings, {level.Lamps} lamps, 1280x720, median of {frames} frames after at least {WarmupFrames} warm-up, until the JIT settled"));
         Console.WriteLine(string.Create(inv, $"engine:   {engineFps:0.0} fps ({1000 / engineFps:0.00} ms/frame)"));
         Console.WriteLine(string.Create(inv, $"baseline: {baseFps:0.0} fps ({1000 / baseFps:0.00} ms/frame)"));
         Console.WriteLine(string.Create(inv, $"fps={engineFps:0.0} baseline_fps={baseFps:0.0} ratio={ratio:0.00}"));
@@ -105,7 +105,8 @@ internal static class RenderBench
 
     private static double Measure(int frames, Action frame)
     {
-        for (int i = 0; i < WarmupFrames; i++) frame();
+        var warmup = new Warmup(WarmupFrames);
+        do frame(); while (!warmup.Done());
         var times = new double[frames];
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)

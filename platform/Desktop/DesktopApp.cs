@@ -144,6 +144,7 @@ public static class DesktopApp
             CloseWindow();
             throw;
         }
+        if (options.Fullscreen) host.WantFullscreen = true;
         int exit = 0;
         var audio = RaylibAudio.TryOpen(host.Log);
         if (audio != null) host.Audio.AddOutput(audio);
@@ -155,6 +156,8 @@ public static class DesktopApp
             host.InputSources.Add(input);
         }
         bool cursorHidden = false;
+        var menuKeys = new MenuKeys(input);
+        host.InputSources.Add(menuKeys);
         try
         {
             using var scene = new SceneRenderer();
@@ -178,7 +181,8 @@ public static class DesktopApp
                 var profile = options.Profile;
                 long t0 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 host.Step(dt);
-                if (input is { ToggleFullscreenRequested: true }) Raylib.ToggleBorderlessWindowed();
+                if (input is { ToggleFullscreenRequested: true }) host.WantFullscreen = !host.WantFullscreen;
+                if (host.WantFullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
 
                 long t1 = profile != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 Raylib.BeginDrawing();
@@ -225,6 +229,7 @@ public static class DesktopApp
         finally
         {
             if (input != null) host.InputSources.Remove(input);
+            host.InputSources.Remove(menuKeys);
             if (audio != null)
             {
                 host.Audio.RemoveOutput(audio);

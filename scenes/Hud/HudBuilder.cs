@@ -50,7 +50,6 @@ public static class HudBuilder
         Button(touch, Controls.MeleeButton, BottomRight, new Vector2(-385, -240), 88, "HIT").BindClick(k, nameof(karakterkontrol.vurus1));
         Button(touch, Controls.ReloadButton, BottomRight, new Vector2(-75, -355), 80, "RELOAD").BindClick(k, nameof(karakterkontrol.reloadbutton));
         Button(touch, Controls.RunButton, BottomLeft, new Vector2(395, -255), 88, "RUN").BindClick(k, nameof(karakterkontrol.kosmabutton));
-        Button(canvas, Controls.PauseButton, TopRight, new Vector2(-42, 42), 56, "II").BindClick(k, nameof(karakterkontrol.duraklatmenuacil));
 
         k.mermisayac = Text(canvas, "mermisayac", TopRight, new Vector2(-168, 122), new Vector2(220, 40), "30/120", 30, Ink);
         k.skorsayac = Text(canvas, "skorsayac", Top, new Vector2(0, 38), new Vector2(260, 52), "0", 44, Ink);
@@ -59,31 +58,7 @@ public static class HudBuilder
         HudFeedback.Build(canvas, c);
         host.Add(canvas);
 
-        // Death screen and the loading screen that ends a game.
-        var end = FullScreen(null, "endcanvas");
-        var death = Text(end, "death", Center, new Vector2(0, -60), new Vector2(700, 90), "YOU ARE DEAD", 72, new ColorF(0.85f, 0.1f, 0.08f, SceneValues.DeathTextStartAlpha));
-        death.gameObject.SetActive(false);
-        k.death = death.gameObject;
-        k.olumskor = Text(end, "olumskor", Center, new Vector2(0, 30), new Vector2(500, 60), "0", 48, Ink.WithAlpha(SceneValues.DeathTextStartAlpha));
-        var loading = FullScreen(end, "loadingscene");
-        Image(loading, new ColorF(0.015f, 0.015f, 0.025f, 1f), raycast: true);
-        Text(loading, "loadingtitle", Center, new Vector2(0, -40), new Vector2(600, 70), "ZOMBI", 64, new ColorF(0.7f, 0.1f, 0.08f, 1f));
-        k.roduzuryazi = Text(loading, "roduzuryazi", Center, new Vector2(0, 40), new Vector2(600, 40), "Back to the menu...", 28, Ink.WithAlpha(SceneValues.ReturnTextStartAlpha));
-        k.loadingscene = loading;
-        host.Add(end);
-
-        // The pause menu: invisible and letting pointers through until opened.
-        var pause = FullScreen(null, "duraklatcanvas");
-        Group(pause, SceneValues.PauseMenuStartAlpha, interactable: false, blocks: false);
-        Image(FullScreen(pause, "backdrop"), new ColorF(0f, 0f, 0.02f, 0.65f), raycast: true);
-        Text(pause, "pausetitle", Center, new Vector2(0, -70), new Vector2(500, 70), "PAUSED", 60, Ink);
-        var resume = Rect(pause, Controls.ResumeButton, Center, new Vector2(0, 30), new Vector2(220, 64));
-        var rb = resume.AddComponent<UiButton>();
-        rb.label = "RESUME";
-        rb.color = new ColorF(1, 1, 1, 0.25f);
-        rb.BindClick(k, nameof(karakterkontrol.duraklatmenukapa));
-        k.duraklatcanvas = pause;
-        host.Add(pause);
+        // The death screen, the pause control and the pause menu, with the screens around them.
         Screens.GameScreens.Build(host, c);
 
         return new Result(move, flash, vignette);

@@ -47,6 +47,10 @@ public sealed class DataFileTests : IDisposable
                 Assert.Equal(EntryKind.File, Posix.Inspect(t.File_(), followLinks: false).Kind);
                 Assert.Equal(EntryKind.Device, Posix.Inspect("/dev/zero", followLinks: false).Kind);
             }),
+        ["a link round in a loop is absent and is replaced by the file"] = new(
+            t => File.CreateSymbolicLink(t.File_(), Settings.FileName),
+            0, "in a loop",
+            t => Assert.Equal(EntryKind.File, Posix.Inspect(t.File_(), followLinks: false).Kind)),
         ["a huge file is absent, then moved aside whole"] = new(
             t => File.WriteAllText(t.File_(), "{\"skor\": 900" + new string(' ', 2 << 20) + "}"),
             0, "too big",

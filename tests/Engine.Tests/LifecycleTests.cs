@@ -73,7 +73,7 @@ public sealed class LifecycleTests
     {
         using var w = new TestWorld();
         w.Step();
-        w.Host.Frame(1f);
+        w.Host.Step(1f);
         Assert.Equal(5, w.Host.FixedStepsLastFrame);
         Assert.Equal(0.1f, w.Host.Time.FrameDelta, 5);
     }

@@ -48,6 +48,18 @@ public sealed class LocalAdServiceTests
     }
 
     [Fact]
+    public void The_host_step_advances_the_service_it_holds()
+    {
+        using var w = new TestWorld();
+        var ads = new LocalAdService();
+        var l = new Listener();
+        w.Host.Ads = ads;
+        ads.Initialize("game", true, l);
+        w.Step(60);
+        Assert.Equal(["init"], l.Reports);
+    }
+
+    [Fact]
     public void A_shown_video_starts_at_once_and_completes_after_five_seconds()
     {
         var (ads, l) = Loaded();

@@ -97,6 +97,24 @@ public sealed class LogTests : IDisposable
         Assert.Contains(log.Recent, l => l.Contains("shown once", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_engine_whose_log_and_saves_both_fail_plays_on_and_keeps_the_value_for_the_run()
+    {
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+        Directory.CreateDirectory(Path.Combine(_dir, "settings.json.tmp")); // no temporary file can be made
+        using var world = new TestWorld(dataDir: _dir);
+        world.Host.Log.Fallback = _stderr;
+        world.Step(10);
+        world.Host.Settings.SetInt("skor", 946);
+        world.Step(10);
+
+        Assert.Equal(20, world.Host.Time.FrameCount);
+        Assert.Equal(946, world.Host.Settings.GetInt("skor"));
+        Assert.True(world.Host.Settings.Unsaved);
+        Assert.Contains(FallbackLines(), l => l.Contains("warn: cannot write " + Path.Combine(_dir, "settings.json"), StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_dir, "settings.json")));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Zombi.Engine;
 
 namespace Zombi.Engine.Tests;
@@ -148,5 +149,34 @@ public sealed class ScriptFailureTests
         var line = Assert.Single(w.Host.Log.Recent, l => l.Contains("ThrowsInCreate on door", StringComparison.Ordinal));
         Assert.Contains("failed in its creation step: System.InvalidOperationException: no wiring", line, StringComparison.Ordinal);
         Assert.Equal(10, s.Ticks);
+    }
+
+    private sealed class ThrowsOnContact : Script
+    {
+        public int Ticks;
+        public override void TriggerEnter(Collider other) => throw new InvalidOperationException($"no handler for {other.gameObject.Name}");
+        public override void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void A_contact_call_that_throws_is_logged_with_the_object_and_the_game_goes_on()
+    {
+        using var w = new TestWorld();
+        ThrowsOnContact s = null!;
+        w.Add("gate", build: o =>
+        {
+            o.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), isTrigger = true });
+            s = o.AddComponent<ThrowsOnContact>();
+        });
+        w.Add("ball", build: o =>
+        {
+            o.AddComponent(new SphereCollider { radius = 0.25f });
+            o.AddComponent(new Rigidbody { useGravity = false });
+        });
+        w.Step(30);
+        var line = Assert.Single(w.Host.Log.Recent, l => l.Contains("ThrowsOnContact on gate", StringComparison.Ordinal));
+        Assert.Contains("failed in a trigger contact: System.InvalidOperationException: no handler for ball", line, StringComparison.Ordinal);
+        Assert.True(s.enabled);
+        Assert.Equal(30, s.Ticks);
     }
 }

@@ -20,6 +20,10 @@ public sealed class BotTests
             maxCount = Math.Max(maxCount, count);
             bestScore = Math.Max(bestScore, k.GetProperty("skor").GetInt32());
             bestLevel = Math.Max(bestLevel, k.GetProperty("level").GetInt32());
+            // With this seed the crowd once crushed the character into a wall and sank it below the street by minute 4.
+            if (f.GetProperty("scene").GetInt32() != 1) continue;
+            float y = ZombiProcess.ObjectNamed(f, "Character").GetProperty("pos")[1].GetSingle();
+            Assert.True(MathF.Abs(y) <= 0.1f, $"the character stood {y} m off the ground at frame {f.GetProperty("frame")}");
         }
         Assert.True(maxCount > 0, "no zombie ever spawned");
         Assert.True(bestScore > 0, "the bot never scored");

@@ -47,8 +47,9 @@ public sealed class GameAudioTests
                 if (frame == 1020) Button("ResumeButton").Click();
                 if (frame == 1100) aim.Hold(new Vector2(1, 0));
                 bool wasPaused = host.Audio.pause;
-                host.Frame(1f / 60f);
+                // Where this frame's sounds begin in the output: the frame's own audio update writes after this.
                 long at = wav.SamplesWritten;
+                host.Step(1f / 60f);
                 if (k.atessesicin!.PlayCount != weaponPlays)
                 {
                     weaponPlays = k.atessesicin.PlayCount;
@@ -61,7 +62,6 @@ public sealed class GameAudioTests
                 }
                 if (host.Audio.pause && !wasPaused) pauseFrom = at;
                 if (!host.Audio.pause && wasPaused) pauseTo = at;
-                host.Audio.Update(1f / 60f);
             }
             host.Audio.RemoveOutput(wav);
             wav.Dispose();

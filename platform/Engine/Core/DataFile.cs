@@ -253,7 +253,7 @@ public sealed class DataFile
         EntryKind.Fifo => "a named pipe",
         EntryKind.Device => "a device",
         EntryKind.Socket => "a socket",
-        _ => "not a file",
+        _ => "a link that leads round in a loop, or an entry of an unknown kind",
     };
 
     // ------------------------------------------------------------------ keeping aside

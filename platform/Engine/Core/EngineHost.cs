@@ -16,7 +16,7 @@ public sealed record EngineOptions
 
 /// <summary>
 /// The engine: owns the live scene, the services and the frame. One thread; each phase of
-/// <see cref="Frame"/> runs to its end before the next starts (the order is in docs/architecture.md).
+/// <see cref="Step"/> runs to its end before the next starts (the order is in docs/architecture.md).
 /// The engine keeps no global state of its own: everything hangs off this object.
 /// </summary>
 public sealed partial class EngineHost : IDisposable
@@ -89,6 +89,12 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>High-resolution timestamp source for per-phase timings; null leaves timings at zero.</summary>
     public Func<long>? Clock { get; set; }
 
+    /// <summary>Set by the game to end the program after this frame (the menu's quit button); the drivers honour it.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The window mode the game asks for (borderless fullscreen or a window); the window follows it.</summary>
+    public bool WantFullscreen { get; set; }
+
     public IReadOnlyList<GameObject> Objects => _objects;
     public IReadOnlyList<Script> Scripts => _scripts;
 
@@ -107,7 +113,7 @@ public sealed partial class EngineHost : IDisposable
     }
 
     /// <summary>Runs the frame's phases with the given real seconds since the previous one (see <see cref="Step"/>).</summary>
-    public void Frame(float realDelta)
+    internal void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
         Timings.Begin(Clock);

@@ -41,6 +41,9 @@ public sealed class InputState
     private readonly List<PointerEvent> _events = [];
     private readonly Dictionary<int, Vector2> _pointers = [];
 
+    /// <summary>Menu navigation and presses of any key, for the screens around the game.</summary>
+    public MenuInput Menu { get; } = new();
+
     /// <summary>Where the latest input came from; the on-screen controls show while it is touch.</summary>
     public InputDevice LastDevice { get; set; } = InputDevice.Touch;
 
@@ -53,7 +56,11 @@ public sealed class InputState
 
     internal IReadOnlyList<PointerEvent> PendingEvents => _events;
 
-    internal void BeginFrame() => _events.Clear();
+    internal void BeginFrame()
+    {
+        _events.Clear();
+        Menu.Clear();
+    }
 
     public void SetTouches(IEnumerable<Touch> touches)
     {
@@ -65,6 +72,7 @@ public sealed class InputState
 
     public void PointerDown(int id, Vector2 position)
     {
+        Menu.AnyPress = true;
         _pointers[id] = position;
         _events.Add(new PointerEvent(id, position, true));
     }

@@ -56,6 +56,7 @@ public sealed partial class PhysicsWorld
         // Cores that touch exactly have no direction of their own: part them sideways along x, by id order.
         Vector3 n = dist > 1e-6f ? d / dist : Vector3.UnitX;
         JVector p1 = c1 + n * r1, p2 = c2 - n * r2, jn = n;
+        if (HoldsHeight(b1) || HoldsHeight(b2)) AlongGround(ref p1, ref p2, ref jn);
         _world.RegisterContact(s1.ShapeId, s2.ShapeId, b1, b2, p1, p2, jn);
     }
 

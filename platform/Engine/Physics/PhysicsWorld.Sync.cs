@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
             body.Velocity += rb.PendingForce / Math.Max(1e-4f, rb.mass) * dt;
             rb.PendingForce = Vector3.Zero;
         }
+        if (rb.heldHeight is float h) HoldHeight(r.Collider, body, h, rb.freezeRotation ? rot : body.Orientation);
     }
 
     private void AfterStep()
@@ -140,7 +141,13 @@ public sealed partial class PhysicsWorld
             Quaternion rot = owner.Rb.freezeRotation ? t.rotation : body.Orientation;
             if (!owner.Rb.freezeRotation) t.rotation = rot;
             var center = (Vector3)body.Position;
-            t.position = center - Vector3.Transform(c.center, rot);
+            var position = center - Vector3.Transform(c.center, rot);
+            if (owner.Rb.heldHeight is float h)
+            {
+                HoldHeight(c, body, h, rot);
+                position.Y = h;
+            }
+            t.position = position;
             owner.Rb.StoredVelocity = body.Velocity;
             // Keep the values we compare against next step exactly as the transform reports them.
             r.LastCenter = ColliderCenter(c);
@@ -161,8 +168,11 @@ public sealed partial class PhysicsWorld
             if (rb.useGravity) v += gravity * dt;
             v *= 1f - Math.Clamp(rb.drag * dt, 0f, 1f);
             rb.PendingForce = Vector3.Zero;
+            if (rb.heldHeight.HasValue) v.Y = 0;
             rb.StoredVelocity = v;
-            rb.transform.position += v * dt;
+            var position = rb.transform.position + v * dt;
+            if (rb.heldHeight is float y) position.Y = y;
+            rb.transform.position = position;
         }
     }
 }

@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld : IDisposable
             AllowDeactivation = false,
             BroadPhaseFilter = _filter,
         };
+        w.NarrowPhaseFilter = new GroundContactFilter(w.NarrowPhaseFilter);
         w.Gravity = gravity;
         w.DynamicTree.Filter = PairFilter;
         return w;

@@ -15,6 +15,13 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
     /// <summary>Keeps the body upright: only linear motion.</summary>
     public bool freezeRotation = true;
+    /// <summary>
+    /// When set, a dynamic body stays on the horizontal plane at this height: before and after every step its object's
+    /// position.y is put back to this value and its vertical speed is dropped, so whatever pushes it (the solver,
+    /// a force, a velocity a script wrote) moves it along that plane only. Contacts between round shapes push it
+    /// horizontally. A script that moves the object keeps its new x and z, not its height. Null leaves the height free.
+    /// </summary>
+    public float? heldHeight;
 
     internal Vector3 PendingForce;
     internal Vector3 StoredVelocity;

@@ -1,0 +1,28 @@
+using Zombi.Engine;
+using Zombi.Kodlar;
+using Zombi.Scenes.Options;
+
+namespace Zombi.Scenes.Screens;
+
+/// <summary>
+/// Puts the options into effect on a running engine: the volume, the on-screen controls and the camera
+/// shake of the scene. The window mode follows the options screen and the start (F11 and --fullscreen
+/// change it too), so it is not set here.
+/// </summary>
+public static class OptionsApplier
+{
+    public static void Apply(EngineHost host, GameOptions o)
+    {
+        host.Audio.MasterVolume = o.MasterVolume;
+        ApplyShake(host, o);
+        foreach (var s in host.Scripts)
+            if (s is Hud.TouchControlsFade f) f.mode = o.OnScreenControls;
+    }
+
+    /// <summary>The shake keeps drawing its random steps (the game stays the same game), only of no size when it is off.</summary>
+    public static void ApplyShake(EngineHost host, GameOptions o)
+    {
+        foreach (var s in host.Scripts)
+            if (s is deprem d) d.shakeFrequency = o.CameraShake ? SceneValues.ShakeRadius : 0f;
+    }
+}
