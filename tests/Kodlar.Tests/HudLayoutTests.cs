@@ -27,16 +27,11 @@ public sealed class HudLayoutTests
         host.Step(1f / 60f);
         float scale = height / UiSystem.ReferenceHeight;
 
-        var canvas = host.FindByName("canvas")!;
-        var controls = new List<(string Name, ScreenRect Rect)>();
-        var all = new List<GameObject>();
-        canvas.Flatten(all);
-        foreach (var o in all)
-            if (o.GetComponent<UiButton>() != null || o.GetComponent<Joystick>() != null || o.GetComponent<Health>() != null
-                || o.GetComponent<canicin>() != null || o.GetComponent<dodge>() != null || o.GetComponent<vurma>() != null
-                || o.GetComponent<SarjorMermi>() != null || o.GetComponent<ToplamMermi>() != null)
-                controls.Add((o.Name, o.GetComponent<UiRect>()!.ScreenRect()));
-        Assert.True(controls.Count >= 16, string.Join(", ", controls.Select(c => c.Name)));
+        // Every on-screen control of the game (the pause menu's own aside) and the six gauge rings.
+        string[] gauges = ["canicin", "Health", "dodge", "vurma", "SarjorMermi", "ToplamMermi"];
+        var controls = Controls.Game.Where(n => n != Controls.ResumeButton).Concat(gauges)
+            .Select(n => (Name: n, Rect: (host.FindByName(n) ?? throw new InvalidOperationException($"no {n}")).GetComponent<UiRect>()!.ScreenRect()))
+            .ToList();
 
         foreach (var (name, r) in controls)
             Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.W <= width && r.Y + r.H <= height, $"{name} leaves the window: {r}");
