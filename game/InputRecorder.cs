@@ -54,7 +54,8 @@ internal sealed class InputRecorder : IInputObserver, IDisposable
             if (o == null) continue;
             if (o.GetComponent<Joystick>() is { } stick)
             {
-                var v = stick.RawInput;
+                // A finger past the stick's rim reads longer than 1; what the scripts saw is the shaped value, within -1..1.
+                var v = stick.RawInput.LengthSquared() > 1f ? stick.Direction : stick.RawInput;
                 if (v != seen.Stick)
                 {
                     Line($"{{\"frame\": {frame}, \"stick\": \"{name}\", \"x\": {F(v.X)}, \"y\": {F(v.Y)}}}");

@@ -64,7 +64,6 @@ public static class MenuScene
         ab.BindClick(ads, nameof(VelkorRewarded.ShowAd));
 
         Screens.MenuScreens.Build(host, menu, pb, ab, loading);
-        host.Add(menu);
         host.Add(source.gameObject);
         host.Add(script.gameObject);
         host.Add(ads.gameObject);

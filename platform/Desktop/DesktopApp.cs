@@ -156,7 +156,7 @@ public static class DesktopApp
             host.InputSources.Add(input);
         }
         bool cursorHidden = false;
-        var menuKeys = new MenuKeys();
+        var menuKeys = new MenuKeys(input);
         host.InputSources.Add(menuKeys);
         try
         {

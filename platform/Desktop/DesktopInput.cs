@@ -44,6 +44,9 @@ public sealed class DesktopInput : IInputSource
     /// <summary>The fullscreen action was pressed this frame (the loop toggles fullscreen).</summary>
     public bool ToggleFullscreenRequested { get; private set; }
 
+    /// <summary>The keys that went down this frame, in order (a press and release within one frame included).</summary>
+    public IReadOnlyList<Key> KeysPressed => _keys;
+
     /// <summary>Where to draw the aiming reticle in place of the system cursor; null shows the system cursor (menus, pause, ads).</summary>
     public Vector2? Reticle { get; private set; }
 

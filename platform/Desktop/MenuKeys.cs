@@ -5,10 +5,10 @@ namespace Zombi.Desktop;
 
 /// <summary>
 /// Fills the menus' input from the keyboard, the mouse buttons and the first gamepad: arrows or the
-/// pad's cross and left stick move the focus, Enter/Space/A confirm, Esc/Backspace/B go back, F1 asks
+/// pad's cross and left stick move the focus, Enter or A confirm, Esc/Backspace/B go back, F1 asks
 /// for the controls help, and any other press counts as a press of anything.
 /// </summary>
-public sealed class MenuKeys : IInputSource
+public sealed class MenuKeys(DesktopInput? keys = null) : IInputSource
 {
     private static readonly KeyboardKey[] AllKeys = Enum.GetValues<KeyboardKey>().Where(k => k != KeyboardKey.Null).ToArray();
     private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>().Where(b => b != GamepadButton.Unknown).ToArray();
@@ -18,9 +18,20 @@ public sealed class MenuKeys : IInputSource
     public void Poll(EngineHost host)
     {
         var m = host.Input.Menu;
-        foreach (var k in AllKeys)
+        // The desktop input drains the window's key queue, which keeps a press and release within one frame.
+        if (keys != null)
+            foreach (var k in keys.KeysPressed) Key(m, (KeyboardKey)(int)k);
+        else
+            foreach (var k in AllKeys)
+                if (Raylib.IsKeyPressed(k)) Key(m, k);
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonPressed(b)) m.AnyPress = true;
+        Pad(m);
+    }
+
+    private static void Key(MenuInput m, KeyboardKey k)
+    {
         {
-            if (!Raylib.IsKeyPressed(k)) continue;
             if (m.KeyCode == 0) m.KeyCode = (int)k;
             switch (k)
             {
@@ -32,14 +43,16 @@ public sealed class MenuKeys : IInputSource
                     if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) m.Up = true;
                     else m.Down = true;
                     break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: m.Confirm = true; break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: m.Confirm = true; break;
                 case KeyboardKey.Escape or KeyboardKey.Backspace: m.Back = true; break;
                 case KeyboardKey.F1: m.Help = true; break;
             }
             if (k is not (KeyboardKey.Escape or KeyboardKey.F1 or KeyboardKey.F11)) m.AnyPress = true;
         }
-        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
-            if (Raylib.IsMouseButtonPressed(b)) m.AnyPress = true;
+    }
+
+    private void Pad(MenuInput m)
+    {
         if (!Raylib.IsGamepadAvailable(0)) return;
         foreach (var b in AllPadButtons)
         {

@@ -62,8 +62,8 @@ public sealed class GameOptions
         if (text == null) return o;
         if (!o.Apply(text, log, out string? damage))
         {
-            o._file.KeepAside(damage!);
-            log.Error($"options file {o.FilePath} is damaged ({damage}); using the default options");
+            // One line says it all: what is wrong, where the copy went; the defaults are used.
+            o._file.KeepAside($"{damage}; using the default options");
         }
         return o;
     }

@@ -29,14 +29,15 @@ public sealed class BindingsScreen
     {
         _options = options;
         Root = Panel(parent, "bindings", new ColorF(0.01f, 0.01f, 0.02f, 0.97f));
-        Screen = MenuScreen.On(Root);
+        Text(Root, "bindingstitle", Top, new Vector2(0, 40), new Vector2(700, 56), "KEYS AND GAMEPAD", 40, Blood);
+        var card = CardAt(Root, "bindingscard", new Vector2(0, 4), new Vector2(900, 520));
+        // The frame is the card's first child, so it is drawn over the card and under the cells.
+        Screen = MenuScreen.On(Root, card);
         Screen.back = back;
         Screen.columns = 3;
         _capture = Root.AddComponent<BindingCapture>();
         _capture.onInput = Bound;
         Screen.suspended = () => _capture.Busy;
-        Text(Root, "bindingstitle", Top, new Vector2(0, 40), new Vector2(700, 56), "KEYS AND GAMEPAD", 40, Blood);
-        var card = CardAt(Root, "bindingscard", new Vector2(0, 4), new Vector2(900, 520));
         Text(card, "bhead0", Center, new Vector2(-270, FirstRow - 30), new Vector2(280, 24), "ACTION", 15, Dim, TextAlign.Left);
         string[] heads = ["KEY", "OTHER KEY", "GAMEPAD"];
         for (int c = 0; c < 3; c++) Text(card, "bhead" + (c + 1), Center, new Vector2(CellX[c], FirstRow - 30), new Vector2(CellW[c], 24), heads[c], 15, Dim);

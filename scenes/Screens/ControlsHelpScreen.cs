@@ -24,16 +24,16 @@ public sealed class ControlsHelpScreen
         Text(Root, "controlstitle", Top, new Vector2(0, 48), new Vector2(700, 60), "CONTROLS", 44, Blood);
         var card = CardAt(Root, "controlscard", new Vector2(0, 8), new Vector2(860, 540));
         Text(card, "headaction", Center, new Vector2(-250, FirstRow - 30), new Vector2(300, 26), "ACTION", 16, Dim, TextAlign.Left);
-        Text(card, "headkeys", Center, new Vector2(90, FirstRow - 30), new Vector2(320, 26), "KEYBOARD / MOUSE", 16, Dim, TextAlign.Left);
-        Text(card, "headpad", Center, new Vector2(330, FirstRow - 30), new Vector2(150, 26), "GAMEPAD", 16, Dim, TextAlign.Left);
+        Text(card, "headkeys", Center, new Vector2(10, FirstRow - 30), new Vector2(300, 26), "KEYBOARD / MOUSE", 16, Dim, TextAlign.Left);
+        Text(card, "headpad", Center, new Vector2(285, FirstRow - 30), new Vector2(240, 26), "GAMEPAD", 16, Dim, TextAlign.Left);
         int n = bindings.Actions.Count + 2;
         for (int i = 0; i < n; i++)
         {
             float y = FirstRow + i * RowHeight;
             _rows.Add((
                 Text(card, "helpaction" + i, Center, new Vector2(-250, y), new Vector2(300, RowHeight), "", 20, Ink, TextAlign.Left),
-                Text(card, "helpkeys" + i, Center, new Vector2(90, y), new Vector2(320, RowHeight), "", 20, Ink, TextAlign.Left),
-                Text(card, "helppad" + i, Center, new Vector2(330, y), new Vector2(150, RowHeight), "", 20, Ink, TextAlign.Left)));
+                Text(card, "helpkeys" + i, Center, new Vector2(10, y), new Vector2(300, RowHeight), "", 20, Ink, TextAlign.Left),
+                Text(card, "helppad" + i, Center, new Vector2(285, y), new Vector2(240, RowHeight), "", 20, Ink, TextAlign.Left)));
         }
         var backButton = WideButton(Root, "ControlsBack", Bottom, new Vector2(0, -42), "BACK", width: 240, height: 50);
         backButton.onClick = back;

@@ -36,7 +36,7 @@ public static class GameScreens
         // The pause control: a canvas of its own, so it still takes input once the HUD stops at death.
         var pauseControl = FullScreen(null, "pausecontrol");
         Group(pauseControl);
-        var pauseButton = Button(pauseControl, "PauseButton", TopRight, new Vector2(-42, 42), 56, "II").BindClick(k, nameof(karakterkontrol.duraklatmenuacil));
+        var pauseButton = Button(pauseControl, Controls.PauseButton, TopRight, new Vector2(-42, 42), 56, "II").BindClick(k, nameof(karakterkontrol.duraklatmenuacil));
         flow.pauseButton = pauseButton.gameObject.GetComponent<UiRect>();
         host.Add(pauseControl);
 
@@ -50,7 +50,7 @@ public static class GameScreens
         // While a screen is open over the menu, its buttons (and the keys bound to them) take no input.
         var buttons = FullScreen(pause, "pausebuttons");
         var buttonsGroup = Group(buttons);
-        var rb = WideButton(buttons, "ResumeButton", Top, new Vector2(0, 270), "RESUME", primary: true);
+        var rb = WideButton(buttons, Controls.ResumeButton, Top, new Vector2(0, 270), "RESUME", primary: true);
         rb.BindClick(k, nameof(karakterkontrol.duraklatmenukapa));
         var restart = WideButton(buttons, "RestartButton", Top, new Vector2(0, 270 + ButtonGap), "RESTART");
         var optionsButton = WideButton(buttons, "PauseOptionsButton", Top, new Vector2(0, 270 + 2 * ButtonGap), "OPTIONS");

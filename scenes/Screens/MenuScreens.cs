@@ -18,12 +18,10 @@ public static class MenuScreens
     /// <param name="play">The rules' play button (already bound).</param>
     /// <param name="ad">The advertising button.</param>
     /// <param name="loading">The rules' loading card.</param>
+    /// <remarks>Adds the menu's canvas to the scene itself, after the focus frame and before the screens.</remarks>
     public static Parts Build(EngineHost host, GameObject menu, UiButton play, UiButton ad, GameObject loading)
     {
         var options = SceneOptions.Of(host);
-        // The loading card is drawn over everything the menu shows, the rows added here included.
-        loading.SetParent(null);
-        loading.SetParent(menu);
         OptionsApplier.Apply(host, options);
         // The menu's buttons exist already: its focus frame enters the scene first, so it is drawn under them.
         var frames = FullScreen(null, "menufocus");
@@ -75,6 +73,11 @@ public static class MenuScreens
         flow.loading = loading;
         flow.help = help;
         flow.closeAll = () => { opt.Close(); scores.Close(); };
+        // Drawn in this order: the focus frame, the menu with the loading card last (over the rows added
+        // here), then the screens over it.
+        loading.SetParent(null);
+        loading.SetParent(menu);
+        host.Add(menu);
         host.Add(root);
         return new Parts(main, opt, help, scores, flow);
     }

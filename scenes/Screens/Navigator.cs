@@ -86,6 +86,7 @@ public sealed class Navigator : Script
 {
     public readonly List<MenuScreen> screens = [];
     private Vector2 _lastMouse = new(float.NaN, float.NaN);
+    private MenuScreen? _lastTop;
 
     /// <summary>The topmost screen that is open now, or null.</summary>
     public MenuScreen? Top
@@ -103,8 +104,16 @@ public sealed class Navigator : Script
         var top = Top;
         foreach (var s in screens)
             if (s != top) s.ring?.SetActive(false);
+        // A screen that came up this frame takes no input yet: the press that opened it (Esc opening the
+        // pause menu, Enter on a button) must not also act on it.
+        bool fresh = top != _lastTop;
+        _lastTop = top;
         if (top == null || top.items.Count == 0) return;
-        if (top.suspended?.Invoke() == true) return;
+        if (fresh || top.suspended?.Invoke() == true)
+        {
+            PlaceFrame(top);
+            return;
+        }
         var m = Input.Menu;
 
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
@@ -136,7 +145,12 @@ public sealed class Navigator : Script
         if (m.Confirm) item.activate?.Invoke();
         else if (m.Back) top.back?.Invoke();
 
-        // The frame follows the focused item (it may have closed the screen or moved the focus).
+        PlaceFrame(top);
+    }
+
+    /// <summary>The frame follows the focused item (which may have closed the screen or moved the focus).</summary>
+    private static void PlaceFrame(MenuScreen top)
+    {
         var now = top.IsOpen ? top.items[Clamp(top)] : null;
         if (top.ring == null) return;
         if (now == null || !now.Reachable)

@@ -11,7 +11,7 @@ public static class ScreenStyle
     public static readonly ColorF Dim = Ink.WithAlpha(0.6f);
     public static readonly ColorF Blood = new(0.78f, 0.09f, 0.07f, 1f);
     public static readonly ColorF Gold = new(1f, 0.78f, 0.3f, 1f);
-    public static readonly ColorF Backdrop = new(0.01f, 0.01f, 0.02f, 0.88f);
+    public static readonly ColorF Backdrop = new(0.01f, 0.01f, 0.02f, 0.95f);
     public static readonly ColorF Card = new(0.06f, 0.06f, 0.08f, 0.92f);
     public static readonly ColorF ButtonFill = new(1f, 1f, 1f, 0.14f);
     public static readonly ColorF PrimaryFill = new(0.75f, 0.1f, 0.08f, 0.85f);
@@ -43,7 +43,7 @@ public static class ScreenStyle
     public static GameObject CardAt(GameObject parent, string name, Vector2 offset, Vector2 size)
     {
         var o = Rect(parent, name, Center, offset, size);
-        Image(o, Card, ImageShape.RoundedRect);
+        Image(o, Card);
         return o;
     }
 }

@@ -14,7 +14,7 @@ public sealed class WindowTests
     /// where it cannot start fails the test with the reason: a window test that cannot open its window has
     /// tested nothing.
     /// </summary>
-    private static Process StartXvfb(out string display)
+    internal static Process StartXvfb(out string display)
     {
         var xvfb = FindProgram("Xvfb")
             ?? throw new InvalidOperationException("the window tests need Xvfb for a private virtual display, and it is not on the PATH (install the xvfb package)");

@@ -59,8 +59,10 @@ public sealed class OptionsTests : IDisposable
         Assert.True(o.Bindings.IsDefault);
         Assert.Equal(ControlsMode.Auto, o.OnScreenControls);
         Assert.Equal(text, File.ReadAllText(path + ".bad"));
-        Assert.Equal(1, _log.Errors);
-        Assert.Contains(_log.Recent, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(1, _log.Errors + _log.Warnings);
+        Assert.Contains("damaged", _log.Recent[^1], StringComparison.Ordinal);
+        Assert.Contains("default", _log.Recent[^1], StringComparison.Ordinal);
+        Assert.Contains(path, _log.Recent[^1], StringComparison.Ordinal);
         // The next save replaces the damaged file and leaves the copy alone.
         Assert.True(o.Save());
         Assert.Equal(text, File.ReadAllText(path + ".bad"));
@@ -123,5 +125,32 @@ public sealed class OptionsTests : IDisposable
         o.Bindings.BindKey(InputAction.Dash, 0, Key.G);
         Assert.True(o.Save());
         Assert.Null(o.FilePath);
+    }
+}
+
+public sealed class ReadmeControlsTests
+{
+    private static string Readme()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Zombi.slnx"))) return File.ReadAllText(Path.Combine(d.FullName, "README.md"));
+        throw new InvalidOperationException("README.md not found above the test folder");
+    }
+
+    [Fact]
+    public void The_readme_shows_the_controls_table_the_default_bindings_make()
+    {
+        string table = ControlsHelp.Markdown(DefaultBindings.Create());
+        Assert.Contains(table, Readme().ReplaceLineEndings("\n"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_follows_a_rebinding()
+    {
+        var b = DefaultBindings.Create();
+        b.BindKey(InputAction.Reload, 0, Key.Q);
+        b.BindPad(InputAction.Reload, PadButton.B);
+        var row = ControlsHelp.Rows(b).Single(r => r.What == "reload");
+        Assert.Equal(("Q", "B"), (row.Keyboard, row.Gamepad));
     }
 }

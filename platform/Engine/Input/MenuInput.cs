@@ -12,7 +12,7 @@ public sealed class MenuInput
     public bool Down { get; set; }
     public bool Left { get; set; }
     public bool Right { get; set; }
-    /// <summary>Enter, Space or pad A: activate what has the focus.</summary>
+    /// <summary>Enter or pad A: activate what has the focus.</summary>
     public bool Confirm { get; set; }
     /// <summary>Esc, Backspace or pad B: leave the screen on top.</summary>
     public bool Back { get; set; }
