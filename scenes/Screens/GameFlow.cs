@@ -83,16 +83,20 @@ public sealed class GameFlow : Script
         LoadScene(MenuScene.Index);
     }
 
-    public void Restart()
-    {
-        session?.End();
-        LoadScene(GameScene.Index);
-    }
+    public void Restart() => Leave(GameScene.Index);
 
-    public void QuitToMenu()
+    public void QuitToMenu() => Leave(MenuScene.Index);
+
+    /// <summary>
+    /// Leaves the paused game for another scene. Game time runs again first, as closing the pause menu
+    /// would make it: the menu never sets the time scale, and its fade runs on game time.
+    /// </summary>
+    private void Leave(int scene)
     {
         session?.End();
-        LoadScene(MenuScene.Index);
+        player?.duraklatmenukapa();
+        Time.timeScale = 1f;
+        LoadScene(scene);
     }
 
     private void ShowStats(float alpha)
