@@ -229,7 +229,7 @@ public class karakterkontrol : Script
     /// <summary>Stage 4: the death screen's score, kept current whether shown or not.</summary>
     private void DeathScreenScore()
     {
-        if (olumskor != null) olumskor.text = InvariantText.Of(skor);
+        if (olumskor != null) olumskor.text = _scoreText.Of(skor);
     }
 
     /// <summary>
@@ -271,7 +271,7 @@ public class karakterkontrol : Script
     /// <summary>Stage 6: the HUD score.</summary>
     private void HudScore()
     {
-        if (skorsayac != null) skorsayac.text = InvariantText.Of(skor);
+        if (skorsayac != null) skorsayac.text = _scoreText.Of(skor);
     }
 
     /// <summary>
@@ -480,7 +480,32 @@ public class karakterkontrol : Script
     {
         if (mermisayac == null) return;
         IWeaponRecord? weapon = hangi == 2 ? Rifle : hangi == 1 ? Pistol : null;
-        if (weapon != null) mermisayac.text = InvariantText.Of(weapon.Magazine) + "/" + InvariantText.Of(weapon.Reserve);
+        if (weapon == null) return;
+        // The text is made again only when a number changed (this runs every frame).
+        if (weapon.Magazine != _shownMagazine || weapon.Reserve != _shownReserve || _ammoText == null)
+        {
+            _shownMagazine = weapon.Magazine;
+            _shownReserve = weapon.Reserve;
+            _ammoText = InvariantText.Of(weapon.Magazine) + "/" + InvariantText.Of(weapon.Reserve);
+        }
+        mermisayac.text = _ammoText;
+    }
+
+    private float _shownMagazine, _shownReserve;
+    private string? _ammoText;
+    private readonly ScoreText _scoreText = new();
+
+    /// <summary>The score's text, made again only when the score changed.</summary>
+    private sealed class ScoreText
+    {
+        private int _value;
+        private string? _text;
+
+        public string Of(int value)
+        {
+            if (_text == null || value != _value) { _value = value; _text = InvariantText.Of(value); }
+            return _text;
+        }
     }
 
     /// <summary>

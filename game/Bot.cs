@@ -50,8 +50,10 @@ internal sealed class Bot : IInputSource
         float best = float.MaxValue;
         var flee = Vector3.Zero;
         float nearest = float.MaxValue;
-        foreach (var o in host.Objects)
+        var objects = host.Objects;
+        for (int i = 0; i < objects.Count; i++) // indexed: a foreach over the interface would allocate every frame
         {
+            var o = objects[i];
             if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<NavAgent>() == null) continue;
             if (!o.CompareTag("zombimesh") && !o.CompareTag("zombimesh2")) continue;
             if (o.GetComponent<Animator>() is { } a && a.HasParameter("öldü") && a.GetBool("öldü")) continue;

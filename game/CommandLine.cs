@@ -219,12 +219,20 @@ internal sealed record CommandLine
             var kind = Posix.Inspect(full, followLinks: true).Kind;
             if (kind == EntryKind.Folder) return null;
             if (kind != EntryKind.Missing) return $"{Describe(kind)}, not a folder";
+            // Name what is in the way rather than the system's "could not find a part of the path".
+            for (string? up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+            {
+                var above = Posix.Inspect(up, followLinks: true).Kind;
+                if (above == EntryKind.Missing) continue;
+                if (above != EntryKind.Folder) return $"cannot be made: \"{up}\" is {Describe(above)}, not a folder";
+                break;
+            }
             Directory.CreateDirectory(full);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"the folder cannot be made ({e.Message})";
+            return $"cannot be made ({e.Message})";
         }
     }
 

@@ -26,9 +26,15 @@ internal sealed class InputRecorder : IInputObserver, IDisposable
         public bool Held;
     }
 
-    public InputRecorder(string path, int seed, float fixedDelta)
+    private readonly string _path;
+
+    public InputRecorder(string path, int seed, float fixedDelta) : this(File.Create(path), path, seed, fixedDelta) { }
+
+    /// <summary>A recorder onto an open stream; <paramref name="shownAs"/> names it in messages.</summary>
+    internal InputRecorder(Stream stream, string shownAs, int seed, float fixedDelta)
     {
-        _out = new StreamWriter(File.Create(path)) { NewLine = "\n" };
+        _path = shownAs;
+        _out = new StreamWriter(stream) { NewLine = "\n" };
         _fixedDelta = fixedDelta;
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"seed\": {seed}}}"));
         foreach (var name in Controls.All) _seen[name] = new Seen();
@@ -82,9 +88,28 @@ internal sealed class InputRecorder : IInputObserver, IDisposable
     private void Press(long frame, string name, bool down) =>
         Line($"{{\"frame\": {frame}, \"{(down ? "press" : "release")}\": \"{name}\"}}");
 
-    private void Line(FormattableString s) => _out.WriteLine(s.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Why the recording stopped (one line); once set, nothing more is written.</summary>
+    public string? Failure { get; private set; }
+
+    private void Line(FormattableString s)
+    {
+        if (Failure != null) return;
+        try { _out.WriteLine(s.ToString(CultureInfo.InvariantCulture)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Failure = $"the input recording {_path} could not be written ({e.Message}); the run stops";
+        }
+    }
 
     private static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 
-    public void Dispose() => _out.Dispose();
+    public void Dispose()
+    {
+        try { _out.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The last lines were still in the buffer: say so once, as a failed write during the run does.
+            Failure ??= $"the input recording {_path} could not be written ({e.Message})";
+        }
+    }
 }

@@ -85,6 +85,7 @@ internal static class Runner
             return 2;
         }
         int exit = 0;
+        bool recordTold = false;
         using var signals = new CloseSignals();
         using (recorder)
         using (dump)
@@ -95,6 +96,13 @@ internal static class Runner
                 if (dump != null && h.Time.FrameCount % cl.DumpEvery == 0 && !dump.TryWrite(h))
                 {
                     Console.Error.WriteLine($"zombi: {dump.Failure}");
+                    exit = 2;
+                    return false;
+                }
+                if (recorder?.Failure is string rf)
+                {
+                    Console.Error.WriteLine($"zombi: {rf}");
+                    recordTold = true;
                     exit = 2;
                     return false;
                 }
@@ -150,6 +158,11 @@ internal static class Runner
                 host.Audio.RemoveOutput(wav);
                 if (wav.Failure != null) host.Log.Error($"the audio file {cl.AudioOut} is incomplete: {wav.Failure}");
             }
+        }
+        if (recorder?.Failure is string lost && !recordTold)
+        {
+            Console.Error.WriteLine($"zombi: {lost}");
+            exit = 2;
         }
         host.Log.Flush();
         if (cl.Headless)

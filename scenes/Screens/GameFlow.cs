@@ -31,7 +31,7 @@ public sealed class GameFlow : Script
     /// <summary>The whole scene exists by now: the options reach the camera's shake and the on-screen controls.</summary>
     public override void Create()
     {
-        if (gameOptions != null) OptionsApplier.Apply(Engine, gameOptions);
+        if (gameOptions != null) OptionsApplier.ApplyScene(Engine, gameOptions);
     }
 
     public override void Tick()

@@ -22,7 +22,6 @@ public static class MenuScreens
     public static Parts Build(EngineHost host, GameObject menu, UiButton play, UiButton ad, GameObject loading)
     {
         var options = SceneOptions.Of(host);
-        OptionsApplier.Apply(host, options);
         // The menu's buttons exist already: its focus frame enters the scene first, so it is drawn under them.
         var frames = FullScreen(null, "menufocus");
         var main = MenuScreen.On(menu, frames);

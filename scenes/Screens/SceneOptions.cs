@@ -14,5 +14,10 @@ public static class SceneOptions
 
     public static GameOptions Of(EngineHost host) => ByHost.GetValue(host, h => GameOptions.Load(h.Options.DataDir, h.Log));
 
-    public static void Use(EngineHost host, GameOptions options) => ByHost.AddOrUpdate(host, options);
+    /// <summary>The options the program loaded: every scene's screens use them, and their volumes apply now.</summary>
+    public static void Use(EngineHost host, GameOptions options)
+    {
+        ByHost.AddOrUpdate(host, options);
+        OptionsApplier.ApplyAudio(host, options);
+    }
 }

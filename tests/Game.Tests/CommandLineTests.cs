@@ -26,7 +26,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless|--screenshot| ", "an empty file name")]
     [InlineData("--dump|/dev/full", "cannot be written (No space left on device")]
     [InlineData("--dump|{dir}", "a folder, not a file")]
-    [InlineData("--dump|{file}/under/dump.jsonl", "the folder cannot be made")]
+    [InlineData("--dump|{file}/under/dump.jsonl", "/under\": cannot be made: \"{file}\" is a file, not a folder")]
     [InlineData("--record|", "--record \"\": an empty file name")]
     [InlineData("--record|/dev/full", "No space left on device")]
     [InlineData("--record|{dir}", "a folder, not a file")]
@@ -36,14 +36,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--input|{dir}/missing.jsonl", "no such file")]
     [InlineData("--input|{dir}", "a folder, not a file")]
     [InlineData("--data-dir|{file}", "a file, not a folder")]
-    [InlineData("--data-dir|{file}/sub", "the folder cannot be made")]
+    [InlineData("--data-dir|{file}/sub", "cannot be made: \"{file}\" is a file, not a folder")]
     public void A_path_that_cannot_serve_is_named_in_one_line_before_the_run(string args, string expected)
     {
         var cl = CommandLine.Parse(Args(args), out string? error);
         Assert.True(cl != null, error);
         string? problem = cl.Check();
         Assert.NotNull(problem);
-        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        Assert.Contains(expected.Replace("{file}", Path.Combine(_dir, "file"), StringComparison.Ordinal), problem, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', problem);
         Assert.Equal("keep", File.ReadAllText(Path.Combine(_dir, "file")));
     }
@@ -119,6 +119,22 @@ public sealed class CommandLineTests : IDisposable
             if (Length + count > room) throw new IOException("No space left on device");
             SetLength(Length + count);
         }
+    }
+
+    [Fact]
+    public void A_recording_that_fills_up_stops_with_one_line_and_never_throws()
+    {
+        using var host = new EngineHost(new EngineOptions { LogToConsole = false });
+        var stream = new FillingStream(5000);
+        var recorder = new InputRecorder(stream, "input.jsonl", seed: 4, fixedDelta: 1f / 60f);
+        // Before any frame the frame time is 0, not the fixed step: every call writes a line of it.
+        for (int i = 0; i < 10_000 && recorder.Failure == null; i++) recorder.AfterInput(host);
+        Assert.Equal("the input recording input.jsonl could not be written (No space left on device); the run stops", recorder.Failure);
+        long length = stream.Length;
+        recorder.AfterInput(host);
+        Assert.Equal(length, stream.Length);
+        recorder.Dispose();
+        Assert.StartsWith("the input recording input.jsonl could not be written", recorder.Failure, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -77,9 +77,12 @@ public sealed class ScreensTests : IDisposable
         // RESUME, RESTART, OPTIONS: two down and confirm.
         Press(Down, Down, Confirm);
         Assert.True(flow.options!.IsOpen);
-        // Master volume down twice; down to the controls mode, one to the right; down to the shake, off.
-        Press(Left, Left, Down, Down, Down, Down, Right, Down, Confirm);
+        // Master volume down twice, ambience up once; down to the controls mode, one to the right; down to the shake, off.
+        Press(Left, Left, Down, Down, Right, Down, Down, Right, Down, Confirm);
         var o = SceneOptions.Of(Host);
+        Assert.Equal(0.7f, o.AmbienceVolume, 3);
+        Assert.Equal(0.7f, Host.Audio.AmbienceVolume, 3);
+        Assert.Equal(1f, Host.Audio.EffectsVolume, 3);
         Assert.Equal(0.8f, o.MasterVolume, 3);
         Assert.Equal(0.8f, Host.Audio.MasterVolume, 3);
         Assert.Equal(ControlsMode.Always, o.OnScreenControls);

@@ -276,7 +276,8 @@ public sealed partial class EngineHost : IDisposable
         o.SceneOrder = _nextOrder++;
         _objects.Add(o);
         bool active = o.ActiveInHierarchy;
-        foreach (var c in o.Components) AttachToWorld(c, active);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) AttachToWorld(comps[i], active); // indexed: no boxed enumerator per object
     }
 
     internal void OnComponentAdded(Component c) => AttachToWorld(c, c.gameObject.ActiveInHierarchy);
@@ -301,8 +302,9 @@ public sealed partial class EngineHost : IDisposable
 
     internal void OnObjectActivated(GameObject o)
     {
-        foreach (var c in o.Components)
-            if (c is Script { Created: false, CreatePending: false } s) { s.CreatePending = true; _createQueue.Add(s); }
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Script { Created: false, CreatePending: false } s) { s.CreatePending = true; _createQueue.Add(s); }
     }
 
     /// <summary>The first active object with this tag, in scene order.</summary>

@@ -90,9 +90,11 @@ public sealed class Log : IDisposable
         {
             if (level == LogLevel.Error) Errors++;
             if (level == LogLevel.Warning) Warnings++;
+            bool toConsole = ToConsole && level >= ConsoleLevel && level > LogLevel.Debug;
+            // A line that goes nowhere (debug without --verbose) is not even formatted: scripts log in their steps.
+            if (!toConsole && level <= LogLevel.Debug && (FilePath == null || level < FileLevel)) return;
             string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
             string line = string.Create(CultureInfo.InvariantCulture, $"[{_frame()}] {tag}: {message}");
-            bool toConsole = ToConsole && level >= ConsoleLevel && level > LogLevel.Debug;
             if (FilePath != null && level >= FileLevel && !WriteToFile(line) && !toConsole) ToFallback(line);
             if (level > LogLevel.Debug)
             {
