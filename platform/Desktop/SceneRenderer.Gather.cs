@@ -16,6 +16,9 @@ public sealed partial class SceneRenderer
     {
         foreach (var b in _frameBatches) b.Instances.Count = 0;
         _frameBatches.Clear();
+        foreach (var b in _figureBatches) b.Figure.Count = 0;
+        _figureBatches.Clear();
+        _figure = host.FindWithTag(FigureTag);
         _shadows.Count = 0;
         _glows.Count = 0;
         _particles.Count = 0;
@@ -39,6 +42,12 @@ public sealed partial class SceneRenderer
                         var shown = model.At(Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _viewPos));
                         if (shown != model) mm = Resolve(shown);
                         if (!InView(mm, world)) break;
+                        if (_figure != null && IsFigure(o))
+                        {
+                            if (mm.Figure.Count == 0) _figureBatches.Add(mm);
+                            mm.Figure.Add(world, mr.tint);
+                            break;
+                        }
                         if (mm.Instances.Count == 0) _frameBatches.Add(mm);
                         mm.Instances.Add(world, mr.tint);
                         break;
@@ -69,6 +78,19 @@ public sealed partial class SceneRenderer
         foreach (var t in _trails.Keys)
             if (!_seenTrails.Contains(t)) _staleTrails.Add(t);
         foreach (var t in _staleTrails) _trails.Remove(t);
+    }
+
+    /// <summary>The object whose figure is never hidden: drawn last, as a silhouette where something covers it.</summary>
+    public const string FigureTag = "Character";
+
+    private GameObject? _figure;
+    private readonly List<ModelMesh> _figureBatches = [];
+
+    private bool IsFigure(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == _figure) return true;
+        return false;
     }
 
     /// <summary>Whether a model's bounding sphere at a world matrix touches the view volume.</summary>

@@ -12,7 +12,7 @@ public sealed partial class SceneRenderer : IDisposable
 {
     private readonly Shader _shader;
     private Material _material;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit, _locFlatColor;
     private readonly List<ModelMesh> _meshes = [];
     private readonly List<ModelMesh> _frameBatches = [];
     private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
@@ -60,6 +60,8 @@ public sealed partial class SceneRenderer : IDisposable
         public readonly Mesh Mesh = mesh;
         public readonly bool Unlit = unlit;
         public readonly InstanceList Instances = new();
+        /// <summary>This frame's instances that belong to the character (drawn after everything else, with its silhouette).</summary>
+        public readonly InstanceList Figure = new();
     }
 
     /// <summary>A growable array of instance matrices (raylib layout, tint in the spare row).</summary>
@@ -96,6 +98,7 @@ public sealed partial class SceneRenderer : IDisposable
         _locFogDensity = Raylib.GetShaderLocation(_shader, "fogDensity");
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locFlatColor = Raylib.GetShaderLocation(_shader, "flatColor");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _disc = MeshBuilder.Upload(MeshBuilder.SoftDisc(28));
@@ -229,10 +232,13 @@ public sealed partial class SceneRenderer : IDisposable
         return mm;
     }
 
-    /// <summary>The camera the scene is drawn from: on the object tagged "MainCamera", else the first found.</summary>
-    public static Engine.Camera? FindCamera(EngineHost host)
+    /// <summary>The tag of the camera to draw from, given by the game; without one, the first enabled camera.</summary>
+    public string? CameraTag { get; init; }
+
+    /// <summary>The camera the scene is drawn from: on the object with the camera tag, else the first found.</summary>
+    public static Engine.Camera? FindCamera(EngineHost host, string? tag)
     {
-        var tagged = host.FindWithTag("MainCamera")?.GetComponent<Engine.Camera>();
+        var tagged = tag == null ? null : host.FindWithTag(tag)?.GetComponent<Engine.Camera>();
         if (tagged is { enabled: true }) return tagged;
         foreach (var o in host.Objects)
             if (o.ActiveInHierarchy && o.GetComponent<Engine.Camera>() is { enabled: true } c) return c;
@@ -250,7 +256,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Clears to the sky colour and draws the 3D scene. Returns false when there is no camera.</summary>
     public bool Draw(EngineHost host)
     {
-        var cam = FindCamera(host);
+        var cam = FindCamera(host, CameraTag);
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
         cam.CalculateFrustumPlanes(_planes);
@@ -261,9 +267,12 @@ public sealed partial class SceneRenderer : IDisposable
         try { Gather(host); }
         finally { _drawing = null; }
         _stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _figureCovered = _figure != null && Covered(host, _viewPos, _figure.transform.position);
         Begin3D(cam, host.Lighting);
         ChoosePointLights(cam, host.Lighting);
+        SetFlat(default);
         DrawBatches();
+        DrawFigure();
         DrawExtras(host);
         End3D();
         // The scene goes to the rasteriser before the UI is drawn over it.
@@ -377,6 +386,62 @@ public sealed partial class SceneRenderer : IDisposable
         Raylib.DrawMeshInstanced(mesh, _material, instances, count);
         _sinceFlush += (long)count * mesh.TriangleCount;
         if (_sinceFlush >= FlushTriangles) { GlFlush.Now(); _sinceFlush = 0; }
+    }
+
+    /// <summary>The silhouette's colour: a cold light, opaque, so overlapping parts read as one shape.</summary>
+    public static readonly ColorF SilhouetteColor = new(0.4f, 0.62f, 0.9f, 1f);
+
+    private void SetFlat(ColorF c) =>
+        Raylib.SetShaderValue(_shader, _locFlatColor, new System.Numerics.Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+
+    /// <summary>
+    /// The character, drawn after the rest of the scene: first its silhouette where something already drawn stands
+    /// in front of it (depth test reversed, no depth written), then the character itself as usual, which
+    /// covers the silhouette wherever it is in sight, so only the hidden parts show as a silhouette.
+    /// </summary>
+    private void DrawFigure()
+    {
+        if (_figureBatches.Count == 0) return;
+        if (_figureCovered && GlDepth.TrySet(GlDepth.Greater))
+        {
+            Rlgl.DisableDepthMask();
+            SetFlat(SilhouetteColor);
+            foreach (var b in _figureBatches) DrawInstances(b.Mesh, b.Figure.Items, b.Figure.Count, true);
+            SetFlat(default);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            GlDepth.TrySet(GlDepth.LessOrEqual);
+        }
+        foreach (var b in _figureBatches)
+        {
+            if (b.BoundsRadius < PointLitRadius && !b.Unlit) LightInstances(b.Figure);
+            DrawInstances(b.Mesh, b.Figure.Items, b.Figure.Count, b.Unlit);
+        }
+    }
+
+    private bool _figureCovered;
+    private readonly List<RaycastHit> _coverHits = [];
+
+    /// <summary>Heights on the figure (metres above its feet) looked at from the eye to see whether the level covers it.</summary>
+    private static readonly float[] CoverProbes = [0.25f, 1f, 1.75f];
+
+    /// <summary>
+    /// Whether a solid part of the level (a static, non-trigger collider) stands between the eye and the figure at
+    /// its feet, middle or head: only then is its silhouette drawn, so a figure in the open costs no extra pass.
+    /// </summary>
+    private bool Covered(EngineHost host, Vector3 eye, Vector3 feet)
+    {
+        foreach (float h in CoverProbes)
+        {
+            var target = feet + new Vector3(0, h, 0);
+            var d = target - eye;
+            float dist = d.Length();
+            if (dist < 0.5f) continue;
+            host.Physics.RaycastAll(eye, d, dist - 0.35f, _coverHits);
+            foreach (var hit in _coverHits)
+                if (!hit.collider.isTrigger && hit.collider.attachedRigidbody == null) return true;
+        }
+        return false;
     }
 
     private void DrawBatches()

@@ -2,7 +2,7 @@ namespace Zombi.Desktop;
 
 /// <summary>
 /// The one scene shader: instanced, per-instance tint in the matrix's spare row, one directional light,
-/// ambient, fog. Light and fog are worked out per vertex (faces are flat and figures small on screen), so
+/// ambient, fog; or, with <c>flatColor</c> set, one flat colour (the character's silhouette through buildings). Light and fog are worked out per vertex (faces are flat and figures small on screen), so
 /// each pixel only writes its interpolated colour: the software rasteriser is bound by pixels filled. Point
 /// lights are not here: the renderer folds them into the tint of each small model's instance (a loop over
 /// lights per vertex cost more than half the frame on the software rasteriser).
@@ -23,6 +23,7 @@ internal static class Shaders
         uniform float fogDensity;
         uniform vec3 viewPos;
         uniform float unlit;
+        uniform vec4 flatColor;
         out vec4 fragColor;
         void main()
         {
@@ -30,6 +31,15 @@ internal static class Shaders
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
+            // A silhouette: one colour, no light or fog, brought 0.3 m toward the eye, so that what only just covers
+            // the figure (the ground under its soles, a decal) does not count as standing in front of it.
+            if (flatColor.a > 0.0)
+            {
+                fragColor = flatColor;
+                gl_Position = mvp * vec4(world.xyz + normalize(viewPos - world.xyz) * 0.3, 1.0);
+                return;
+            }
+            gl_Position = mvp * world;
             vec4 base = vertexColor * tint;
             vec3 c = base.rgb;
             if (unlit < 0.5)
@@ -42,7 +52,6 @@ internal static class Shaders
             }
             float f = clamp(exp(-fogDensity * length(world.xyz - viewPos)), 0.0, 1.0);
             fragColor = vec4(mix(fogColor, c, f), base.a);
-            gl_Position = mvp * world;
         }
         """;
 

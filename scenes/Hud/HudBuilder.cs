@@ -67,9 +67,11 @@ public static class HudBuilder
     private static void Gauges(GameObject canvas, CharacterBuilder.Parts c)
     {
         var row = Rect(canvas, "gauges", TopLeft, new Vector2(250, 56), new Vector2(440, 80));
+        var layout = row.AddComponent<GaugeRowLayout>();
         UiImage Ring(string name, int slot, string label)
         {
             var o = Rect(row, name, Left, new Vector2(40 + slot * 74, 0), new Vector2(62, 62));
+            layout.Rings.Add(o.GetComponent<UiRect>()!);
             var img = Image(o, ColorF.White, ImageShape.Ring);
             img.label = label;
             return img;

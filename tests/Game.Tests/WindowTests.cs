@@ -79,6 +79,43 @@ public sealed class WindowTests
         }
     }
 
+    [Theory]
+    // frames walked toward the building south-east of the square, whether the character is behind it
+    [InlineData(0, false)]
+    [InlineData(230, true)]
+    public void Behind_a_building_the_character_shows_as_a_silhouette_and_in_the_open_as_itself(int walk, bool hidden)
+    {
+        using var xvfb = StartXvfb(out string display);
+        if (xvfb == null) return; // no virtual display on this machine
+        string dir = ZombiProcess.TempDir();
+        try
+        {
+            string input = Path.Combine(dir, "walk.jsonl");
+            File.WriteAllText(input, walk > 0 ? "{\"frame\": 10, \"stick\": \"MoveStick\", \"x\": 0.6, \"y\": -0.8}\n" : "");
+            string shot = Path.Combine(dir, "shot.png");
+            var r = ZombiProcess.Run(["--scene", "1", "--frames", (10 + Math.Max(walk, 60)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--seed", "3", "--input", input, "--screenshot", shot, "--data-dir", dir],
+                new Dictionary<string, string?> { ["DISPLAY"] = display });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var png = WindowPng.Read(shot);
+            // The silhouette's flat colour, around the middle of the view where the camera keeps the character.
+            int silhouette = 0;
+            for (int y = 200; y < 420; y++)
+                for (int x = 540; x < 740; x++)
+                {
+                    var (cr, cg, cb) = png[x, y];
+                    if (Math.Abs(cr - 102) <= 3 && Math.Abs(cg - 158) <= 3 && Math.Abs(cb - 230) <= 3) silhouette++;
+                }
+            if (hidden) Assert.True(silhouette > 400, $"{silhouette} silhouette pixels");
+            else Assert.Equal(0, silhouette);
+        }
+        finally
+        {
+            xvfb.Kill();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_windowed_game_writes_its_mix_by_the_real_clock()
     {
