@@ -101,6 +101,7 @@ public sealed class MenuFlow : Script
     public MenuItem? playItem;
     public MenuScreen? main;
     private long _cardSince = -1;
+    private int _lastShown = int.MinValue;
 
     public override void Tick()
     {
@@ -108,7 +109,12 @@ public sealed class MenuFlow : Script
             playKeys.interactable = main.items.Count == 0 || main.items[Math.Clamp(main.focused, 0, main.items.Count - 1)] == playItem;
 
         // The game state outlives the game scene: a level of 0 means no game has been played in this run.
-        if (last != null) last.text = karakterkontrol.level >= 1 ? InvariantText.Of(karakterkontrol.skor) : "-";
+        int shown = karakterkontrol.level >= 1 ? karakterkontrol.skor : -1;
+        if (last != null && shown != _lastShown)
+        {
+            _lastShown = shown;
+            last.text = shown >= 0 ? InvariantText.Of(shown) : "-";
+        }
 
         if (loading == null || !loading.ActiveSelf)
         {
