@@ -79,7 +79,7 @@ internal static partial class GameBench
         double allocPerFrame = (alloc1 - alloc0) / (double)timed;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"bench game --window: {timed} frames measured after {warmup} warm-up {(settled != null ? $" (and a first game, headless, of {settled})" : "")}, 1280x720, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}"));
+            $"bench game --window: {timed} frames measured after {warmup} warm-up{(settled != null ? $" (and a first game, headless, of {settled})" : "")}, 1280x720, living zombies min {held.Min} median {held.Median}, score {karakterkontrol.skor} (+{karakterkontrol.skor - score0} in the measured frames), level {karakterkontrol.level}"));
         Console.WriteLine(string.Create(inv,
             $"fps: median {fps:0.0}  5th percentile {p5Fps:0.0}; ms per frame: median {d.Median:0.00}  p95 {d.At(0.95):0.00}  p99 {d.At(0.99):0.00}  max {d.Max:0.00}  over {SlowFrameMs:0} ms {d.Above(SlowFrameMs)}"));
         Console.WriteLine(string.Create(inv,
