@@ -34,7 +34,7 @@ internal static partial class GameBench
         int n = 0;
         long last = Stopwatch.GetTimestamp(), alloc0 = 0, alloc1 = 0;
         var profile = new DrawProfile();
-        var opts = new WindowOptions(1280, 720, false, frames + warmup, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta };
+        var opts = new WindowOptions(1280, 720, false, frames + warmup, null, false) { Uncapped = true, Profile = profile, FixedDelta = Runner.HeadlessDelta, CameraTag = Zombi.Scenes.SceneValues.CameraTag };
         var phaseList = Enum.GetValues<FramePhase>();
         var phases = new double[phaseList.Length];
         double toMs = 1000.0 / Stopwatch.Frequency;
