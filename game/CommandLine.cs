@@ -32,7 +32,7 @@ internal sealed record CommandLine
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
                      [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE]
-               zombi bench physics [--agents N] [--frames N]
+               zombi bench physics [--agents N] [--frames N] [--hands-find-all]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
                zombi bench all
