@@ -94,7 +94,7 @@ public sealed class WindowTests
             File.WriteAllText(input, walk > 0 ? "{\"frame\": 10, \"stick\": \"MoveStick\", \"x\": 0.6, \"y\": -0.8}\n" : "");
             string shot = Path.Combine(dir, "shot.png");
             var r = ZombiProcess.Run(["--scene", "1", "--frames", (10 + Math.Max(walk, 60)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--seed", "3", "--input", input, "--screenshot", shot, "--data-dir", dir],
+                "--seed", "3", "--fixed-step", "--input", input, "--screenshot", shot, "--data-dir", dir],
                 new Dictionary<string, string?> { ["DISPLAY"] = display });
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
             var png = WindowPng.Read(shot);
