@@ -139,6 +139,7 @@ internal sealed class Bot : IInputSource
         if (rect == null) return;
         var at = rect.ScreenRect().Center;
         host.Input.PointerDown(PointerBase + slot, at);
+        host.Input.LastDevice = InputDevice.Touch; // a finger's press: the on-screen controls stay out for it
         _releases.Add((PointerBase + slot, at));
     }
 }

@@ -62,6 +62,8 @@ internal sealed class InputRecorder : IInputObserver, IDisposable
             {
                 // A finger past the stick's rim reads longer than 1; what the scripts saw is the shaped value, within -1..1.
                 var v = stick.RawInput.LengthSquared() > 1f ? stick.Direction : stick.RawInput;
+                // A normalised vector may come out a rounding step past 1; the reader takes -1..1.
+                v = Vector2.Clamp(v, -Vector2.One, Vector2.One);
                 if (v != seen.Stick)
                 {
                     Line($"{{\"frame\": {frame}, \"stick\": \"{name}\", \"x\": {F(v.X)}, \"y\": {F(v.Y)}}}");

@@ -136,7 +136,11 @@ internal sealed class InputReplay : IInputSource
             }
             if (!_pointerIds.TryGetValue(e.Name, out int id)) _pointerIds[e.Name] = id = 1000 + _pointerIds.Count;
             var at = rect.ScreenRect().Center;
-            if (e.Kind == "press") host.Input.PointerDown(id, at);
+            if (e.Kind == "press")
+            {
+                host.Input.PointerDown(id, at);
+                host.Input.LastDevice = InputDevice.Touch; // a finger's press: the on-screen controls stay out for it
+            }
             else host.Input.PointerUp(id, at);
         }
     }

@@ -14,6 +14,10 @@ namespace Zombi.Game.Bench;
 internal static class PhysicsBench
 {
     private const int WarmupFrames = 150;
+    private const int PlayerLayer = 10;
+
+    /// <summary>With --hands-find-all every hand looks at every layer (the crowd's bodies and hands too).</summary>
+    private static bool _handsFindAll;
 
     public static int Run(string[] args)
     {
@@ -25,8 +29,9 @@ internal static class PhysicsBench
             {
                 case "--agents" when !last && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out agents) && agents > 0: i++; break;
                 case "--frames" when !last && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out frames) && frames > 0: i++; break;
+                case "--hands-find-all": _handsFindAll = true; break;
                 default:
-                    Console.Error.WriteLine($"zombi: bench physics: bad argument \"{args[i]}\" (use --agents N, --frames N with N > 0)");
+                    Console.Error.WriteLine($"zombi: bench physics: bad argument \"{args[i]}\" (use --agents N, --frames N with N > 0, --hands-find-all)");
                     return 2;
             }
         }
@@ -77,7 +82,7 @@ internal static class PhysicsBench
         var nav = host.Physics.Navigation;
         nav.Bake(new Aabb(new Vector3(-60, 0, -60), new Vector3(60, 3, 60)), 0.5f, 0.4f);
 
-        var player = new GameObject("player") { Tag = "Character" };
+        var player = new GameObject("player") { Tag = "Character", Layer = PlayerLayer };
         player.transform.position = new Vector3(0, 0, 0);
         player.AddComponent(new CapsuleCollider { radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
         var playerBody = player.AddComponent(new Rigidbody { mass = 70, useGravity = false });
@@ -146,7 +151,8 @@ internal static class PhysicsBench
         torso.SetParent(z);
         var hand = new GameObject("hand") { Layer = 9 };
         hand.transform.localPosition = new Vector3(0.3f, 1.1f, 0.4f);
-        hand.AddComponent(new SphereCollider { radius = 0.15f, isTrigger = true });
+        // As in the game, the hand looks only for the player, not for the crowd around it (unless asked to).
+        hand.AddComponent(new SphereCollider { radius = 0.15f, isTrigger = true, excludeLayers = _handsFindAll ? 0 : ~(1 << PlayerLayer) });
         hand.SetParent(torso);
         return z;
     }

@@ -22,6 +22,9 @@ public sealed record WindowOptions(int Width, int Height, bool Fullscreen, int? 
     /// <summary>When set, the loop adds each frame's time per stage and what was drawn into it (benchmarks).</summary>
     public DrawProfile? Profile { get; init; }
 
+    /// <summary>The tag of the camera to draw from when there are no controls to say it (benchmarks).</summary>
+    public string? CameraTag { get; init; }
+
     /// <summary>The game's controls and the player's bindings; without them keyboard, mouse and gamepad are not read.</summary>
     public DeviceControls? Controls { get; init; }
 }
@@ -160,7 +163,7 @@ public static class DesktopApp
         host.InputSources.Add(menuKeys);
         try
         {
-            using var scene = new SceneRenderer();
+            using var scene = new SceneRenderer { CameraTag = options.Controls?.Profile.CameraTag ?? options.CameraTag };
             using var ui = new UiRenderer(host.Log);
             if (!scene.IsValid) host.Log.Error("the scene shader did not compile; the 3D scene is not drawn");
             int fps = int.MinValue;

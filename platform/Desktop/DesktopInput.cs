@@ -29,7 +29,7 @@ public sealed class DesktopInput : IInputSource
     private readonly List<Touch> _touchList = [];
     private readonly CursorActivity _cursor = new();
     private readonly TagLookup _character = new(), _camera = new();
-    private bool _pointerDown, _pointerOnControl, _fireDown, _firePressed, _polledLeft, _polledFire;
+    private bool _pointerDown, _pointerOnControl, _releaseNextFrame, _fireDown, _firePressed, _polledLeft, _polledFire;
 
     public DesktopInput(InputProfile profile, BindingTable bindings)
     {
@@ -111,27 +111,34 @@ public sealed class DesktopInput : IInputSource
         }
     }
 
-    /// <summary>The left button is the pointer on the UI; the fire action's button fires while it is not pressing a control.</summary>
+    /// <summary>
+    /// The left button is the pointer on the UI; the fire action's button fires while it is not pressing a
+    /// control. A release that comes in the same frame as its press is held back to the next frame, so a
+    /// click shorter than a frame presses the control for one frame (a hold button sees its press).
+    /// </summary>
     private void RouteMouse(EngineHost host, Vector2 mouse)
     {
         var input = host.Input;
         var fireButton = _bindings.GetMouse(InputAction.Fire);
+        if (_releaseNextFrame) ReleasePointer(input, mouse);
+        bool pressedNow = false;
         foreach (var e in _mouseEvents)
         {
             bool onControl = _pointerOnControl;
             if (e.Button == PointerButton.Left)
             {
+                if (e.Down && _releaseNextFrame) ReleasePointer(input, mouse); // a second click within the frame
                 if (e.Down && !_pointerDown)
                 {
                     _pointerDown = true;
                     _pointerOnControl = onControl = host.Ui.HitTest(mouse, out _) != null;
                     input.PointerDown(-1, mouse);
+                    pressedNow = true;
                 }
                 else if (!e.Down && _pointerDown)
                 {
-                    _pointerDown = false;
-                    _pointerOnControl = false;
-                    input.PointerUp(-1, mouse);
+                    if (pressedNow) _releaseNextFrame = true;
+                    else ReleasePointer(input, mouse);
                 }
             }
             if (e.Button == fireButton)
@@ -142,6 +149,15 @@ public sealed class DesktopInput : IInputSource
             if (e.Down && !onControl) input.LastDevice = InputDevice.Mouse;
         }
         if (_pointerDown) input.PointerMove(-1, mouse);
+    }
+
+    private void ReleasePointer(InputState input, Vector2 mouse)
+    {
+        _releaseNextFrame = false;
+        if (!_pointerDown) return;
+        _pointerDown = false;
+        _pointerOnControl = false;
+        input.PointerUp(-1, mouse);
     }
 
     private void PollTouches(InputState input)
@@ -177,7 +193,7 @@ public sealed class DesktopInput : IInputSource
 
     private void ReleaseAll(InputState input, Vector2 mouse)
     {
-        if (_pointerDown) { input.PointerUp(-1, mouse); _pointerDown = false; _pointerOnControl = false; }
+        ReleasePointer(input, mouse);
         _fireDown = _firePressed = false;
         foreach (var (id, p) in _touches) input.PointerUp(id, p);
         _touches.Clear();

@@ -108,7 +108,7 @@ internal static unsafe class MouseButtonEvents
         long shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]);
         int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
         int shnum = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
-        if (shentsize < 64 || shoff <= 0 || shoff + (long)shnum * shentsize > elf.Length) return found;
+        if (shentsize < 64 || shoff <= 0 || shoff + (long)shnum * shentsize > elf.Length) return found; // also a negative (huge) offset
         for (int i = 0; i < shnum; i++)
         {
             var sh = elf.Slice((int)(shoff + (long)i * shentsize), 64);
@@ -117,11 +117,11 @@ internal static unsafe class MouseButtonEvents
             long size = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
             long entsize = (long)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
-            if (entsize < 24 || off + size > elf.Length || link >= shnum) continue;
+            if (entsize < 24 || off < 0 || size < 0 || off + size > elf.Length || link >= shnum) continue;
             var str = elf.Slice((int)(shoff + (long)link * shentsize), 64);
             long strOff = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x18..]);
             long strSize = (long)BinaryPrimitives.ReadUInt64LittleEndian(str[0x20..]);
-            if (strOff + strSize > elf.Length) continue;
+            if (strOff < 0 || strSize < 0 || strOff + strSize > elf.Length) continue;
             var strings = elf.Slice((int)strOff, (int)strSize);
             for (long e = 0; e + entsize <= size; e += entsize)
             {

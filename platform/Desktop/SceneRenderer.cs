@@ -232,10 +232,13 @@ public sealed partial class SceneRenderer : IDisposable
         return mm;
     }
 
-    /// <summary>The camera the scene is drawn from: on the object tagged "MainCamera", else the first found.</summary>
-    public static Engine.Camera? FindCamera(EngineHost host)
+    /// <summary>The tag of the camera to draw from, given by the game; without one, the first enabled camera.</summary>
+    public string? CameraTag { get; init; }
+
+    /// <summary>The camera the scene is drawn from: on the object with the camera tag, else the first found.</summary>
+    public static Engine.Camera? FindCamera(EngineHost host, string? tag)
     {
-        var tagged = host.FindWithTag("MainCamera")?.GetComponent<Engine.Camera>();
+        var tagged = tag == null ? null : host.FindWithTag(tag)?.GetComponent<Engine.Camera>();
         if (tagged is { enabled: true }) return tagged;
         foreach (var o in host.Objects)
             if (o.ActiveInHierarchy && o.GetComponent<Engine.Camera>() is { enabled: true } c) return c;
@@ -253,7 +256,7 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>Clears to the sky colour and draws the 3D scene. Returns false when there is no camera.</summary>
     public bool Draw(EngineHost host)
     {
-        var cam = FindCamera(host);
+        var cam = FindCamera(host, CameraTag);
         Raylib.ClearBackground(MeshBuilder.ToColor(cam?.background ?? host.Lighting.Sky));
         if (cam == null || !IsValid) return false;
         cam.CalculateFrustumPlanes(_planes);

@@ -15,9 +15,18 @@ public sealed class UiRenderer : IDisposable
     private const float VignetteClear = 0.35f;
     private const int VignetteSides = 64;
 
+    /// <summary>Where the font was found (null: the built-in one), for the large atlas built on demand.</summary>
+    private readonly string? _fontPath;
+    private Font _largeFont;
+    private bool _largeTried, _largeOwn;
+
+    /// <summary>Text drawn larger than this many pixels comes from an atlas rendered at twice the base size.</summary>
+    private const float LargeFrom = FontBaseSize * 1.3f;
+
     public UiRenderer(Log? log = null)
     {
         string? path = FindFont();
+        _fontPath = path;
         if (path != null)
         {
             _font = Raylib.LoadFontEx(path, FontBaseSize, Codepoints(), 0);
@@ -248,7 +257,8 @@ public sealed class UiRenderer : IDisposable
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
         float spacing = size / 40f;
-        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
+        var font = FontFor(size);
+        var m = Raylib.MeasureTextEx(font, text, size, spacing);
         float x = align switch
         {
             TextAlign.Left => r.X,
@@ -259,15 +269,33 @@ public sealed class UiRenderer : IDisposable
         if (shadow)
         {
             float off = Math.Max(1f, size / 16f);
-            Raylib.DrawTextEx(_font, text, pos + new Vector2(off, off), size, spacing, ToColor(new ColorF(0, 0, 0, 0.6f * GameMath.Clamp01(color.a)), alpha));
+            Raylib.DrawTextEx(font, text, pos + new Vector2(off, off), size, spacing, ToColor(new ColorF(0, 0, 0, 0.6f * GameMath.Clamp01(color.a)), alpha));
         }
-        Raylib.DrawTextEx(_font, text, pos, size, spacing, ToColor(color, alpha));
+        Raylib.DrawTextEx(font, text, pos, size, spacing, ToColor(color, alpha));
+    }
+
+    /// <summary>
+    /// The atlas to draw text of this size from: the base one, or for large text on a big window (4K) one rendered at
+    /// twice the size, built the first time it is needed, so large numbers stay sharp instead of being magnified.
+    /// </summary>
+    private Font FontFor(float size)
+    {
+        if (size <= LargeFrom || !_ownFont || _fontPath == null) return _font;
+        if (!_largeTried)
+        {
+            _largeTried = true;
+            _largeFont = Raylib.LoadFontEx(_fontPath, FontBaseSize * 2, Codepoints(), 0);
+            _largeOwn = Raylib.IsFontValid(_largeFont);
+            if (_largeOwn) Raylib.SetTextureFilter(_largeFont.Texture, TextureFilter.Bilinear);
+        }
+        return _largeOwn ? _largeFont : _font;
     }
 
     public void Dispose()
     {
         if (_shapesOnFont) Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (_ownFont) Raylib.UnloadFont(_font);
+        if (_largeOwn) Raylib.UnloadFont(_largeFont);
     }
 
     /// <summary>A font size at most <paramref name="size"/> at which a label fits in the given width.</summary>

@@ -39,7 +39,7 @@ public static class HudFeedback
         hint.Character = k;
         hint.Fire = Named("FireButton").GetComponent<UiButton>();
         hint.Run = Named("RunButton").GetComponent<UiButton>();
-        hint.Hint = Text(canvas, "runhint", Center, new Vector2(0, 135), new Vector2(520, 36), "STOP RUNNING TO SHOOT", 24, Amber.WithAlpha(0f));
+        hint.Hint = Text(canvas, "runhint", Center, new Vector2(0, -95), new Vector2(520, 36), "STOP RUNNING TO SHOOT", 24, Amber.WithAlpha(0f));
 
         Glow(Named("dodge"), DashColor, () => dodge.kac == dodge.max);
         Glow(Named("vurma"), MeleeColor, () => vurma.kac == vurma.max);
@@ -124,7 +124,7 @@ public sealed class ReloadFeedback : Script
         if (Label != null)
         {
             Label.gameObject.SetActive(on);
-            Label.color = Label.color.WithAlpha(0.55f + 0.45f * MathF.Cos(_elapsed * MathF.Tau * 1.4f));
+            Label.color = Label.color.WithAlpha(0.7f + 0.3f * MathF.Cos(_elapsed * MathF.Tau * 1.4f));
         }
     }
 }

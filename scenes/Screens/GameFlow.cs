@@ -99,6 +99,8 @@ public sealed class GameFlow : Script
         LoadScene(scene);
     }
 
+    private (int, int, int, int, int, int, int, int, int, int?) _shown;
+
     private void ShowStats(float alpha)
     {
         if (stats == null || session == null) return;
@@ -106,6 +108,10 @@ public sealed class GameFlow : Script
         var s = session.Stats;
         if (newBest != null) newBest.SetActive(s.NewBest);
         if (statValues.Length < 10) return;
+        // The texts are made again only when a figure changed (a dying game's figures stand still).
+        var now = ((int)s.Seconds, s.WalkerKills, s.RunnerKills, s.MeleeKills, s.HighestLevel, s.ShotsFired, s.Hits, s.Pickups, s.Score, session.Rank);
+        if (now == _shown && statValues[0].text.Length > 0) return;
+        _shown = now;
         statValues[0].text = InputNames.Duration(s.Seconds);
         statValues[1].text = InvariantText.Of(s.WalkerKills);
         statValues[2].text = InvariantText.Of(s.RunnerKills);

@@ -46,6 +46,8 @@ public static class MenuScreens
         main.Add(ad);
 
         var root = FullScreen(null, "menuscreens");
+        // The navigator steps before the flow, so the flow sees this frame's focus.
+        var nav = root.AddComponent<Navigator>();
         var flow = root.AddComponent<MenuFlow>();
         var hint = Text(loading, "skiphint", Bottom, new Vector2(0, -50), new Vector2(700, 30), "click or press any key to skip", 20, Dim);
         hint.gameObject.SetActive(true);
@@ -66,8 +68,11 @@ public static class MenuScreens
         scoresButton.onClick = scores.Open;
         quitButton.onClick = () => host.QuitRequested = true;
 
-        var nav = root.AddComponent<Navigator>();
         nav.screens.AddRange([main, opt.Screen, opt.Bindings.Screen, help.Screen, scores.Screen]);
+        // Enter and pad A are both the play binding and the menu's confirm: PLAY takes them only while it has the focus.
+        flow.playKeys = Group(play.gameObject);
+        flow.playItem = play.gameObject.GetComponent<MenuItem>();
+        flow.main = main;
         flow.last = last;
         flow.loading = loading;
         flow.help = help;
@@ -92,12 +97,24 @@ public sealed class MenuFlow : Script
     public GameObject? loading;
     public ControlsHelpScreen? help;
     public Action? closeAll;
+    public UiGroup? playKeys;
+    public MenuItem? playItem;
+    public MenuScreen? main;
     private long _cardSince = -1;
+    private int _lastShown = int.MinValue;
 
     public override void Tick()
     {
+        if (playKeys != null && main != null)
+            playKeys.interactable = main.items.Count == 0 || main.items[Math.Clamp(main.focused, 0, main.items.Count - 1)] == playItem;
+
         // The game state outlives the game scene: a level of 0 means no game has been played in this run.
-        if (last != null) last.text = karakterkontrol.level >= 1 ? InvariantText.Of(karakterkontrol.skor) : "-";
+        int shown = karakterkontrol.level >= 1 ? karakterkontrol.skor : -1;
+        if (last != null && shown != _lastShown)
+        {
+            _lastShown = shown;
+            last.text = shown >= 0 ? InvariantText.Of(shown) : "-";
+        }
 
         if (loading == null || !loading.ActiveSelf)
         {

@@ -8,7 +8,7 @@ public sealed class UiBindingsTests
     private static readonly InputProfile Profile = new()
     {
         MoveStick = "Walk", AimStick = "Look", DodgeStick = "Leap",
-        PauseButton = "Hold", ResumeButton = "Go",
+        PauseButton = "Hold", ResumeButton = "Go", CharacterTag = "Hero", CameraTag = "Eye",
         Buttons = Names(),
         AimLength = 0.5f, FireLength = 1f, PadDeadZone = 0.2f, DodgeHoldFrames = 3,
     };

@@ -68,7 +68,7 @@ public sealed class WindowInputTests
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
-    public void An_instant_click_presses_play_once_and_instant_clicks_in_game_each_fire_once()
+    public void Instant_clicks_press_play_fire_on_open_ground_and_hold_the_fire_button_for_a_frame()
     {
         using var xvfb = WindowTests.StartXvfb(out string display);
         string dir = ZombiProcess.TempDir();
@@ -102,6 +102,20 @@ public sealed class WindowInputTests
             Assert.Equal(Rounds(game[0]) - 5, Rounds(game[^1]));
             // The mouse away from the controls put the on-screen sticks and buttons out of the way.
             Assert.Equal(0, ZombiProcess.ObjectNamed(game[^1], "touchcontrols").GetProperty("alpha").GetSingle());
+
+            // Instant clicks on the on-screen FIRE button, a hold button: each still holds it for a frame, a round each.
+            File.Delete(Path.Combine(dir, "dump.pipe"));
+            clicks = 0;
+            var fire = Drive(display, dir, ["--scene", "1", "--frames", "200", "--seed", "4"], f =>
+            {
+                long n = f.GetProperty("frame").GetInt64();
+                if (n < 30) return true;
+                if (n == 30) { var (x, y) = Centre(f, "FireButton"); Run(xdotool, display, "mousemove", Px(x), Px(y)); return true; }
+                if (n % 15 == 0 && clicks < 3) { Run(xdotool, display, "click", "1"); clicks++; }
+                return clicks < 3;
+            });
+            Assert.Equal(Rounds(fire[0]) - 3, Rounds(fire[^1]));
+            Assert.Equal(1, ZombiProcess.ObjectNamed(fire[^1], "touchcontrols").GetProperty("alpha").GetSingle());
         }
         finally
         {

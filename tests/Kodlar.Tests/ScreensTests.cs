@@ -160,6 +160,55 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(GameScene.Index, Host.Scenes.Current);
     }
 
+    /// <summary>Enter as the keyboard gives it: the play binding through the control driver, and the menu's confirm.</summary>
+    private sealed class EnterKey : IInputSource
+    {
+        private readonly ControlDriver _driver = new(Controls.Profile);
+        private readonly DeviceSnapshot _snapshot = new();
+        public bool Now;
+
+        public void Poll(EngineHost host)
+        {
+            _snapshot.Clear();
+            if (Now)
+            {
+                _snapshot.Press(InputAction.Play);
+                host.Input.Menu.Confirm = true;
+                Now = false;
+            }
+            _driver.Apply(host, _snapshot);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]   // PLAY has the focus: Enter plays
+    [InlineData(1, false)]  // OPTIONS has it: Enter opens the options and does not also start a game
+    public void Enter_in_the_menu_acts_only_on_the_focused_button(int downs, bool plays)
+    {
+        var enter = new EnterKey();
+        Host.InputSources.Add(enter);
+        Host.Scenes.LoadNow(MenuScene.Index);
+        _world.Step(3);
+        Press(Enumerable.Repeat(Down, downs).ToArray());
+        enter.Now = true;
+        _world.Step(2);
+        Assert.Equal(plays ? 1 : 0, anamenu.oyunacilsin);
+        Assert.Equal(!plays, Host.FindByName("options")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "-")]     // no game yet in this run
+    [InlineData(1, 0, "0")]
+    [InlineData(4, 57, "57")]
+    public void The_menu_shows_the_last_games_score_beside_the_best(int level, int score, string shown)
+    {
+        karakterkontrol.level = level;
+        karakterkontrol.skor = score;
+        Host.Scenes.LoadNow(MenuScene.Index);
+        _world.Step(3);
+        Assert.Equal(shown, Host.FindByName("lastscore")!.GetComponent<UiText>()!.text);
+    }
+
     [Fact]
     public void F1_in_the_menu_opens_the_controls_help_and_Back_closes_it()
     {

@@ -16,8 +16,8 @@ public sealed record InputProfile
     public required string?[] Buttons { get; init; }
 
     /// <summary>The object whose position the aim starts from, and the camera to aim through.</summary>
-    public string CharacterTag { get; init; } = "Character";
-    public string CameraTag { get; init; } = "MainCamera";
+    public required string CharacterTag { get; init; }
+    public required string CameraTag { get; init; }
     /// <summary>Height above the character's position of the plane the mouse aims on (its gun).</summary>
     public float AimHeight { get; init; } = 1f;
 
