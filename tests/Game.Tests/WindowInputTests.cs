@@ -88,13 +88,23 @@ public sealed class WindowInputTests
 
             // The game: the cursor moves onto open ground, then five instant clicks, each a round.
             File.Delete(Path.Combine(dir, "dump.pipe"));
-            int clicks = 0;
+            int clicks = 0, loaded = 0;
+            long outAt = -1;
             var game = Drive(display, dir, ["--scene", "1", "--frames", "240", "--seed", "4"], f =>
             {
                 long n = f.GetProperty("frame").GetInt64();
                 if (n < 30) return true;
-                if (n == 30) { Run(xdotool, display, "mousemove", "900", "300"); Run(xdotool, display, "mousemove", "910", "310"); return true; }
-                if (n % 15 == 0 && clicks < 5) { Run(xdotool, display, "click", "1"); clicks++; }
+                if (n == 30) { loaded = Rounds(f); Run(xdotool, display, "mousemove", "900", "300"); Run(xdotool, display, "mousemove", "910", "310"); return true; }
+                // A click reaches the game some frames after the dump it answers, and how many depends on the machine:
+                // each waits until the round of the one before is out and then 15 frames (the rifle's gate, 0.2 s,
+                // is open again), so every click meets an open gate. A click that fires twice or not at all stops
+                // the clicking and fails below.
+                if (loaded - Rounds(f) != clicks) return true;
+                if (outAt < 0) outAt = n;
+                if (n < outAt + 15) return true;
+                Run(xdotool, display, "click", "1");
+                clicks++;
+                outAt = -1;
                 return clicks < 5;
             });
             int Rounds(JsonElement f) => ZombiProcess.ObjectNamed(f, "rifle1").GetProperty("scripts").GetProperty("rifle1").GetProperty("rmermi").GetInt32();
