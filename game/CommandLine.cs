@@ -21,6 +21,7 @@ internal sealed record CommandLine
     public string? Input { get; init; }
     public string? Record { get; init; }
     public string? AudioOut { get; init; }
+    public bool FixedStep { get; init; }
     public bool Msaa { get; init; }
     public bool Help { get; init; }
     public bool Verbose { get; init; }
@@ -31,7 +32,7 @@ internal sealed record CommandLine
         """
         usage: zombi [--headless] [--frames N] [--seed N] [--bot] [--scene 0|1] [--screenshot FILE]
                      [--data-dir DIR] [--width W --height H] [--fullscreen] [--msaa]
-                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE]
+                     [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE] [--fixed-step]
                zombi bench physics [--agents N] [--frames N] [--hands-find-all]
                zombi bench render [--figures N] [--frames N]
                zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
@@ -52,6 +53,7 @@ internal sealed record CommandLine
           --record FILE     write this run's input in the format --input reads
           --verbose         debug lines in zombi.log too (by default it holds info and above)
           --audio-out FILE  write what the mixer plays to a WAV file (mono, 32-bit float, 22050 Hz)
+          --fixed-step      a window advances the game by exactly 1/60 s a frame, as a headless run does
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and the reason.</summary>
@@ -80,6 +82,7 @@ internal sealed record CommandLine
                 case "--bot": c = c with { Bot = true }; break;
                 case "--fullscreen": c = c with { Fullscreen = true }; break;
                 case "--msaa": c = c with { Msaa = true }; break;
+                case "--fixed-step": c = c with { FixedStep = true }; break;
                 case "--verbose": c = c with { Verbose = true }; break;
                 case "--help" or "-h": c = c with { Help = true }; break;
                 case "--frames":

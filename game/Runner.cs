@@ -133,6 +133,7 @@ internal static class Runner
                     {
                         Prepare = () => host.Scenes.LoadNow(firstScene),
                         Controls = new DeviceControls(Controls.Profile, options.Bindings),
+                        FixedDelta = cl.FixedStep ? HeadlessDelta : null,
                     };
                     int rc = DesktopApp.Run(host, opts, AfterFrame);
                     if (exit == 0) exit = rc;

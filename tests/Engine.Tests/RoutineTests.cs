@@ -52,6 +52,25 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void Routines_started_after_others_ended_run_whole_and_on_their_own_clocks()
+    {
+        // A finished routine's record is used again by a later start: the new routine must not inherit its state.
+        var (w, t) = World();
+        using var _ = w;
+        t.Run("count", 0.1f);
+        w.Step(10);
+        Assert.Equal(1, t.Counter);
+        t.Run("twoWaits");          // 0.3 s, then 0.3 s more
+        t.Run("count", 0.5f);
+        w.Step(20);                 // 0.33 s
+        Assert.Equal(["start", "after wait", "start", "first"], t.Events);
+        w.Step(20);                 // 0.67 s
+        Assert.Equal(["start", "after wait", "start", "first", "after wait", "second"], t.Events);
+        Assert.Equal(2, t.Counter);
+        Assert.Equal(0, w.Host.Routines.Count);
+    }
+
+    [Fact]
     public void Two_copies_started_by_name_run_independently()
     {
         var (w, t) = World();

@@ -19,6 +19,8 @@ public sealed partial class RealScenesTests
     /// <summary>An engine set up as the program sets it up, headless, with the bot as its player.</summary>
     private static EngineHost Game(Bot? bot, int seed = 3)
     {
+        // The scripts' shared state outlives an engine: each game starts from a fresh process's, whichever test ran first.
+        Zombi.Tests.ScriptState.Restore();
         var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = ZombiProcess.TempDir(), LogToConsole = false });
         SceneSetup.Configure(host);
         host.Ads = new LocalAdService();

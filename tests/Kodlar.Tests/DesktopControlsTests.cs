@@ -32,11 +32,14 @@ public sealed class DesktopControlsTests : IDisposable
         SceneSetup.Configure(_host);
         _host.InputSources.Add(_feed);
         // The shot gate and the reload flag outlive a game (their routines die with the engine of an earlier test).
-        karakterkontrol.p1 = 0;
-        karakterkontrol.reload = 0;
+        ScriptState.Restore();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        ScriptState.Restore();
+    }
 
     private void Step(int frames = 1)
     {

@@ -30,11 +30,7 @@ public sealed class HudFeedbackTests : IDisposable
     /// The shot gate and the reload flag outlive a scene (their routines do not): a test that ends with the gate
     /// closed or a reload under way would leave the next game unable to fire or reload.
     /// </summary>
-    internal static void ResetCarriedState()
-    {
-        karakterkontrol.p1 = 0;
-        karakterkontrol.reload = 0;
-    }
+    internal static void ResetCarriedState() => ScriptState.Restore();
 
     private void Step(int frames = 1)
     {

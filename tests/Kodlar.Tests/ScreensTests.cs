@@ -196,6 +196,19 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(!plays, Host.FindByName("options")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 0, "-")]     // no game yet in this run
+    [InlineData(1, 0, "0")]
+    [InlineData(4, 57, "57")]
+    public void The_menu_shows_the_last_games_score_beside_the_best(int level, int score, string shown)
+    {
+        karakterkontrol.level = level;
+        karakterkontrol.skor = score;
+        Host.Scenes.LoadNow(MenuScene.Index);
+        _world.Step(3);
+        Assert.Equal(shown, Host.FindByName("lastscore")!.GetComponent<UiText>()!.text);
+    }
+
     [Fact]
     public void F1_in_the_menu_opens_the_controls_help_and_Back_closes_it()
     {

@@ -13,4 +13,11 @@ public sealed partial class TestWorld
     {
         foreach (var (index, name) in SceneValues.Layers) host.Physics.SetLayerName(index, name);
     }
+
+    /// <summary>
+    /// The scripts' shared state outlives the world: once a world is done it goes back to a fresh process's,
+    /// so the next test does not inherit this one's (the test order is not fixed). Not done at the start,
+    /// since a test may set that state on purpose before its world's creation steps run.
+    /// </summary>
+    static partial void Ended() => ScriptState.Restore();
 }

@@ -21,6 +21,9 @@ public sealed partial class TestWorld : IDisposable
     /// <summary>What the test project does to every new world (nothing, unless the project says).</summary>
     static partial void Configure(EngineHost host);
 
+    /// <summary>What the test project does once a world has been disposed (nothing, unless the project says).</summary>
+    static partial void Ended();
+
     public EngineHost Host { get; }
 
     /// <summary>A live object at a position, built by the callback before it enters the world.</summary>
@@ -51,5 +54,9 @@ public sealed partial class TestWorld : IDisposable
     /// <summary>Steps whole frames until at least this many seconds of frame time have passed.</summary>
     public void StepSeconds(float seconds, float dt = Dt) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Ended();
+    }
 }

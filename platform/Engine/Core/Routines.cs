@@ -9,21 +9,27 @@ public sealed class WaitSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>One running copy of a timed routine.</summary>
+/// <summary>
+/// One running copy of a timed routine. Once it has finished, the scheduler may use the same object for a routine
+/// started later (steady play starts several a frame), so a handle is not to be kept past its end.
+/// </summary>
 public sealed class Routine
 {
-    internal Routine(Script owner, IEnumerator body, string name, long seq)
+    internal Routine(Script owner, IEnumerator body, string name, long seq) => Begin(owner, body, name, seq);
+
+    internal void Begin(Script owner, IEnumerator body, string name, long seq)
     {
         Owner = owner;
         Body = body;
         Name = name;
         Seq = seq;
+        Finished = false;
     }
 
-    public Script Owner { get; }
-    public string Name { get; }
-    internal IEnumerator Body { get; }
-    internal long Seq { get; }
+    public Script Owner { get; private set; } = null!;
+    public string Name { get; private set; } = "";
+    internal IEnumerator Body { get; private set; } = null!;
+    internal long Seq { get; private set; }
     internal double WakeAt { get; set; }
     internal long WakeFrame { get; set; }
     public bool Finished { get; internal set; }
@@ -78,9 +84,25 @@ public sealed class RoutineScheduler
 
     public Routine Start(Script owner, IEnumerator body, string name)
     {
-        var r = new Routine(owner, body, name, _seq++);
+        Routine r;
+        if (_free.Count > 0)
+        {
+            r = _free.Pop();
+            r.Begin(owner, body, name, _seq++);
+        }
+        else r = new Routine(owner, body, name, _seq++);
         Advance(r);
         return r;
+    }
+
+    /// <summary>Finished routines kept for later starts (those that ended after their start returned).</summary>
+    private readonly Stack<Routine> _free = new();
+    private Predicate<Routine>? _dropIfDestroyed;
+    private const int KeepFree = 1024;
+
+    private void Recycle(Routine r)
+    {
+        if (r.Finished && _free.Count < KeepFree) _free.Push(r);
     }
 
     /// <summary>Runs the routine up to its next wait or its end, then files it.</summary>
@@ -130,17 +152,23 @@ public sealed class RoutineScheduler
         }
         if (_due.Count == 0) return;
         _due.Sort(static (a, b) => a.WakeAt != b.WakeAt ? a.WakeAt.CompareTo(b.WakeAt) : a.Seq.CompareTo(b.Seq));
-        foreach (var r in _due) Advance(r);
+        foreach (var r in _due)
+        {
+            Advance(r);
+            Recycle(r);
+        }
         _due.Clear();
     }
 
     /// <summary>Drops the routines of destroyed objects.</summary>
     internal void RemoveDestroyed()
     {
-        _waiting.RemoveAll(static r =>
+        _waiting.RemoveAll(_dropIfDestroyed ??= r =>
         {
-            if (r.Owner.gameObject.IsDestroyed) { r.Finished = true; return true; }
-            return false;
+            if (!r.Owner.gameObject.IsDestroyed) return false;
+            r.Finished = true;
+            Recycle(r);
+            return true;
         });
     }
 
