@@ -80,6 +80,7 @@ public sealed class GameFlow : Script
     {
         SkippedAt = Time.FrameCount;
         session?.End();
+        ReleaseCarriedGates();
         LoadScene(MenuScene.Index);
     }
 
@@ -96,7 +97,20 @@ public sealed class GameFlow : Script
         session?.End();
         player?.duraklatmenukapa();
         Time.timeScale = 1f;
+        ReleaseCarriedGates();
         LoadScene(scene);
+    }
+
+    /// <summary>
+    /// The shot gate and the reload flag are class-wide and closed again only by timed routines of this scene
+    /// (0.2 s after a shot, at a reload's end), which a game left early never lets finish; a new game's creation
+    /// step leaves them as they are. Leaving before the rules' own slow return would otherwise leave the next
+    /// game unable to fire, so they are opened here, as those routines would have opened them.
+    /// </summary>
+    private static void ReleaseCarriedGates()
+    {
+        karakterkontrol.p1 = 0;
+        karakterkontrol.reload = 0;
     }
 
     private (int, int, int, int, int, int, int, int, int, int?) _shown;

@@ -142,6 +142,63 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(1f, Host.Time.timeScale);
     }
 
+    /// <summary>
+    /// Leaving a game early kills the routines that would close the shot gate and end the reload; the next game
+    /// in the same run must still fire. Restart and quit leave from the pause menu (game time stood still mid-reload),
+    /// the skip from the death screen (1.7 s after death, before a 3.35 s reload ends).
+    /// </summary>
+    [Theory]
+    [InlineData("restart")]
+    [InlineData("quit")]
+    [InlineData("skip")]
+    public void A_game_left_during_a_reload_does_not_stop_the_next_game_firing(string way)
+    {
+        Host.Scenes.LoadNow(GameScene.Index);
+        _world.Step(3);
+        karakterkontrol.maxzombi = 0;
+        var aim = Host.FindByName(Controls.AimStick)!.GetComponent<Joystick>()!;
+        var rifle = Host.FindComponent<rifle1>()!;
+        aim.Hold(new System.Numerics.Vector2(0, 1f));
+        for (int i = 0; i < 120 && rifle.rmermi > 25; i++) _world.Step();
+        aim.Hold(null);
+        _world.Step(20);
+        var k = Host.FindComponent<karakterkontrol>()!;
+        k.reloadbutton();
+        _world.Step(10);
+        Assert.Equal(1, karakterkontrol.reload);
+
+        var flow = Host.FindComponent<GameFlow>()!;
+        if (way == "skip")
+        {
+            karakterkontrol.can = 0;
+            for (int i = 0; i < 400 && flow.FadedInAt < 0; i++) _world.Step();
+            flow.Skip();
+        }
+        else
+        {
+            k.duraklatmenuacil();
+            _world.Step(12);
+            if (way == "restart") flow.Restart(); else flow.QuitToMenu();
+        }
+        _world.Step(3);
+        if (Host.Scenes.Current != GameScene.Index)
+        {
+            Host.Scenes.LoadNow(GameScene.Index);
+            _world.Step(3);
+        }
+        karakterkontrol.maxzombi = 0;
+        Assert.Equal(0, karakterkontrol.reload);
+        Assert.Equal(0, karakterkontrol.p1);
+
+        aim = Host.FindByName(Controls.AimStick)!.GetComponent<Joystick>()!;
+        rifle = Host.FindComponent<rifle1>()!;
+        float before = rifle.rmermi;
+        aim.Hold(new System.Numerics.Vector2(0, 1f));
+        _world.Step(60);
+        aim.Hold(null);
+        Assert.True(rifle.rmermi < before, $"the next game fired nothing ({before} rounds before, {rifle.rmermi} after)");
+    }
+
     [Fact]
     public void The_pause_control_still_takes_a_press_while_dying()
     {
