@@ -145,12 +145,14 @@ public sealed class ScreensTests : IDisposable
     /// <summary>
     /// Leaving a game early kills the routines that would close the shot gate and end the reload; the next game
     /// in the same run must still fire. Restart and quit leave from the pause menu (game time stood still mid-reload),
-    /// the skip from the death screen (1.7 s after death, before a 3.35 s reload ends).
+    /// the skip from the death screen (1.7 s after death, before a 3.35 s reload ends); the rules' own slow return
+    /// lets the routines finish, and is checked beside them.
     /// </summary>
     [Theory]
     [InlineData("restart")]
     [InlineData("quit")]
     [InlineData("skip")]
+    [InlineData("wait")]
     public void A_game_left_during_a_reload_does_not_stop_the_next_game_firing(string way)
     {
         Host.Scenes.LoadNow(GameScene.Index);
@@ -168,7 +170,13 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal(1, karakterkontrol.reload);
 
         var flow = Host.FindComponent<GameFlow>()!;
-        if (way == "skip")
+        if (way == "wait")
+        {
+            karakterkontrol.can = 0;
+            for (int i = 0; i < 2000 && Host.Scenes.Current == GameScene.Index; i++) _world.Step();
+            Assert.Equal(MenuScene.Index, Host.Scenes.Current);
+        }
+        else if (way == "skip")
         {
             karakterkontrol.can = 0;
             for (int i = 0; i < 400 && flow.FadedInAt < 0; i++) _world.Step();
