@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zombi.Desktop;
@@ -11,31 +10,13 @@ namespace Zombi.Desktop;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    /// <summary>
-    /// raylib's GL loader keeps each entry point in an exported variable, filled in when a window's context
-    /// is made; this is the address of the one for glFlush (zero where the library does not export it).
-    /// </summary>
-    private static readonly IntPtr Slot = FindSlot();
+    private static readonly IntPtr Slot = GlSlot.Find("glFlush");
 
     public static void Now()
     {
-        if (Slot == IntPtr.Zero) return;
-        var flush = (delegate* unmanaged<void>)Marshal.ReadIntPtr(Slot);
+        var flush = (delegate* unmanaged<void>)GlSlot.Read(Slot);
         if (flush == null) return;
         Rlgl.DrawRenderBatchActive();
         flush();
-    }
-
-    private static IntPtr FindSlot()
-    {
-        try
-        {
-            return NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out IntPtr lib)
-                && NativeLibrary.TryGetExport(lib, "glad_glFlush", out IntPtr slot) ? slot : IntPtr.Zero;
-        }
-        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or ArgumentException)
-        {
-            return IntPtr.Zero;
-        }
     }
 }
