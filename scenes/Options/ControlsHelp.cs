@@ -58,47 +58,24 @@ public static class ControlsHelp
     public static string Keys(BindingTable b, InputAction a) => Join(
         [.. Enumerable.Range(0, BindingTable.KeySlots).Select(s => b.GetKey(a, s)).Where(k => k != Key.None).Select(KeyName)]);
 
+    /// <summary>A key as the README writes it: the screens' name, but arrows as arrows (the UI font has none).</summary>
     public static string KeyName(Key k) => k switch
     {
-        Key.None => "",
-        >= Key.Zero and <= Key.Nine => ((int)(k - Key.Zero)).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        >= Key.Kp0 and <= Key.Kp9 => "keypad " + (int)(k - Key.Kp0),
-        Key.Escape => "Esc",
-        Key.KpEnter => "keypad Enter",
-        Key.LeftShift => "left Shift",
-        Key.RightShift => "right Shift",
-        Key.LeftControl => "left Ctrl",
-        Key.RightControl => "right Ctrl",
-        Key.LeftAlt => "left Alt",
-        Key.RightAlt => "right Alt",
         Key.Up => "↑",
         Key.Down => "↓",
         Key.Left => "←",
         Key.Right => "→",
-        _ => k.ToString(),
+        _ => InputNames.Key(k),
     };
 
     public static string PadName(PadButton p) => p switch
     {
-        PadButton.None => "",
         PadButton.DpadUp => "D-pad ↑",
         PadButton.DpadDown => "D-pad ↓",
         PadButton.DpadLeft => "D-pad ←",
         PadButton.DpadRight => "D-pad →",
-        PadButton.LeftShoulder => "LB",
-        PadButton.RightShoulder => "RB",
-        PadButton.LeftTrigger => "left trigger",
-        PadButton.RightTrigger => "right trigger",
-        PadButton.LeftThumb => "left stick press",
-        PadButton.RightThumb => "right stick press",
-        _ => p.ToString(),
+        _ => InputNames.Pad(p),
     };
 
-    public static string MouseName(PointerButton? m) => m switch
-    {
-        PointerButton.Left => "left mouse button",
-        PointerButton.Right => "right mouse button",
-        PointerButton.Middle => "middle mouse button",
-        _ => "",
-    };
+    public static string MouseName(PointerButton? m) => m is PointerButton b ? InputNames.Mouse(b) : "";
 }

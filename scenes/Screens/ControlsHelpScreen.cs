@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zombi.Engine;
+using Zombi.Scenes.Options;
 using static Zombi.Scenes.Hud.UiBuild;
 using static Zombi.Scenes.Screens.ScreenStyle;
 

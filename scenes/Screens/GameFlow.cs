@@ -126,14 +126,14 @@ public sealed class GameFlow : Script
         var now = ((int)s.Seconds, s.WalkerKills, s.RunnerKills, s.MeleeKills, s.HighestLevel, s.ShotsFired, s.Hits, s.Pickups, s.Score, session.Rank);
         if (now == _shown && statValues[0].text.Length > 0) return;
         _shown = now;
-        statValues[0].text = InputNames.Duration(s.Seconds);
+        statValues[0].text = ScreenText.Duration(s.Seconds);
         statValues[1].text = InvariantText.Of(s.WalkerKills);
         statValues[2].text = InvariantText.Of(s.RunnerKills);
         statValues[3].text = InvariantText.Of(s.MeleeKills);
         statValues[4].text = InvariantText.Of(s.HighestLevel);
         statValues[5].text = InvariantText.Of(s.ShotsFired);
         statValues[6].text = InvariantText.Of(s.Hits);
-        statValues[7].text = InputNames.Percent(s.Accuracy);
+        statValues[7].text = ScreenText.Percent(s.Accuracy);
         statValues[8].text = InvariantText.Of(s.Pickups);
         statValues[9].text = session.Rank is int r && r >= 0 ? "#" + InvariantText.Of(r + 1) : "-";
     }

@@ -79,9 +79,9 @@ public sealed class HighScoresScreen
                     (r + 1).ToString(CultureInfo.InvariantCulture),
                     InvariantText.Of(e.Score),
                     InvariantText.Of(e.Level),
-                    InputNames.Duration(e.Seconds),
+                    ScreenText.Duration(e.Seconds),
                     InvariantText.Of(e.Kills),
-                    InputNames.Percent(e.Accuracy),
+                    ScreenText.Percent(e.Accuracy),
                     e.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
                 ];
             for (int c = 0; c < Columns.Length; c++) _cells[r, c].text = values[c];

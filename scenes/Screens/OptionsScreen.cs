@@ -58,7 +58,7 @@ public sealed class OptionsScreen
     };
 
     private void Volume(int row, string name, string label, Func<float> get, Action<float> set) =>
-        Row(row, name, label, () => InputNames.Percent(get()), d => set(MathF.Round((get() + d * 0.1f) * 10f) / 10f), clickCycles: false);
+        Row(row, name, label, () => ScreenText.Percent(get()), d => set(MathF.Round((get() + d * 0.1f) * 10f) / 10f), clickCycles: false);
 
     private void Choice(int row, string name, string label, Func<string> get, Action<int> change) =>
         Row(row, name, label, get, change, clickCycles: true);

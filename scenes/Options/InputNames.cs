@@ -1,8 +1,9 @@
 using Zombi.Engine;
 
-namespace Zombi.Scenes.Screens;
+namespace Zombi.Scenes.Options;
 
-/// <summary>How actions, keys and pad buttons are written on the screens.</summary>
+/// <summary>How actions, keys, pad buttons and mouse buttons are written for a player: the screens, the controls
+/// help and the README's table all name them through this.</summary>
 public static class InputNames
 {
     public static string Action(InputAction a) => a switch
@@ -81,14 +82,4 @@ public static class InputNames
     }
 
     public static string PadOf(BindingTable t, InputAction a) => t.GetPad(a) is var p && p != PadButton.None ? Pad(p) : "-";
-
-    /// <summary>Minutes and seconds, "m:ss".</summary>
-    public static string Duration(float seconds)
-    {
-        int s = (int)MathF.Max(0, MathF.Floor(seconds));
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
-    }
-
-    public static string Percent(float fraction) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MathF.Round(Math.Clamp(fraction, 0, 1) * 100):0}%");
 }
