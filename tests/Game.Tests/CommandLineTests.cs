@@ -12,10 +12,10 @@ public sealed class CommandLineTests : IDisposable
     }
 
     /// <summary>The arguments of a case, split at '|', with {dir} a fresh folder and {file} a file holding "keep" in it.</summary>
-    private string[] Args(string spec)
+    private string[] Args(string line)
     {
         File.WriteAllText(Path.Combine(_dir, "file"), "keep");
-        return spec.Split('|').Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal).Replace("{file}", Path.Combine(_dir, "file"), StringComparison.Ordinal)).ToArray();
+        return line.Split('|').Select(a => a.Replace("{dir}", _dir, StringComparison.Ordinal).Replace("{file}", Path.Combine(_dir, "file"), StringComparison.Ordinal)).ToArray();
     }
 
     [Theory]
