@@ -5,6 +5,7 @@ using Zombi.Desktop;
 using Zombi.Engine;
 using Zombi.Kodlar;
 using Zombi.Scenes;
+using Zombi.Scenes.Screens;
 
 namespace Zombi.Game.Bench;
 
@@ -75,9 +76,8 @@ internal static partial class GameBench
             do { load.Hold(); Step(host); } while (!warmup.Done());
         // What the first game leaves in the game's statics that its next game's start does not reset (a reload
         // under way when it ended would keep the next game from firing): back to what a fresh program has.
-        karakterkontrol.reload = 0;
+        GameFlow.ReleaseCarriedGates();
         karakterkontrol.kosma = 0;
-        karakterkontrol.p1 = 0;
         return warmup;
     }
 

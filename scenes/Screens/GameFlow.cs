@@ -107,7 +107,7 @@ public sealed class GameFlow : Script
     /// step leaves them as they are. Leaving before the rules' own slow return would otherwise leave the next
     /// game unable to fire, so they are opened here, as those routines would have opened them.
     /// </summary>
-    private static void ReleaseCarriedGates()
+    public static void ReleaseCarriedGates()
     {
         karakterkontrol.p1 = 0;
         karakterkontrol.reload = 0;
