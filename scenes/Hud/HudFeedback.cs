@@ -112,7 +112,7 @@ public sealed class ReloadFeedback : Script
         else
         {
             _elapsed += Time.deltaTime;
-            float length = weapon == 1 ? Sounds.PistolReloadSeconds : Sounds.RifleReloadSeconds;
+            float length = (weapon == 1 ? WeaponKind.Pistol : WeaponKind.Rifle).ReloadSeconds;
             Progress = Math.Clamp(_elapsed / length, 0f, 1f);
         }
         bool on = Progress >= 0;
