@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zombi.Engine;
 using Zombi.Kodlar;
-using Zombi.Scenes.Art;
 using static Zombi.Scenes.Hud.UiBuild;
 
 namespace Zombi.Scenes.Hud;
