@@ -5,6 +5,9 @@ namespace Zombi.Kodlar;
 /// <summary>A health pickup: the character below 100 health takes it and gains 25, with no upper limit.</summary>
 public class can : Script
 {
+    /// <summary>The health one pickup gives.</summary>
+    public const float Amount = 25f;
+
     public GameObject? can1;
     public GameObject? can2;
 
@@ -20,6 +23,6 @@ public class can : Script
         Destroy(gameObject);
         can1!.GetComponent<ParticleSystem>()!.Play();
         can2!.GetComponent<ParticleSystem>()!.Play();
-        karakterkontrol.can += 25;
+        karakterkontrol.can += Amount;
     }
 }

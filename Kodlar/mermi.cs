@@ -8,6 +8,9 @@ namespace Zombi.Kodlar;
 /// </summary>
 public class mermi : Script
 {
+    /// <summary>The rounds one pickup adds to a reserve.</summary>
+    public const float Rounds = 30f;
+
     public GameObject? karakter;
     public int ihtimal;
 
@@ -25,12 +28,12 @@ public class mermi : Script
         if (ihtimal == 2) TopUp(karakter!.GetComponentInChildren<rifle1>()!, WeaponKind.Rifle.ReserveLimit);
     }
 
-    /// <summary>30 rounds into a reserve below its limit, and the pickup is used up.</summary>
+    /// <summary><see cref="Rounds"/> into a reserve below its limit, and the pickup is used up.</summary>
     private void TopUp(IWeaponRecord weapon, float limit)
     {
         if (weapon.Reserve < limit)
         {
-            weapon.Reserve += 30;
+            weapon.Reserve += Rounds;
             Destroy(gameObject);
         }
     }

@@ -11,8 +11,6 @@ namespace Zombi.Scenes.Screens;
 /// </summary>
 public sealed class StatsRecorder : Script
 {
-    private const float HealthPickup = 25f, AmmoPickup = 30f;
-
     public pistol1? pistol;
     public rifle1? rifle;
 
@@ -50,8 +48,8 @@ public sealed class StatsRecorder : Script
         }
         if (karakterkontrol.alive) s.Seconds += Time.deltaTime;
         s.ShotsFired += Drop(ref _pistolMagazine, pistol?.mermi ?? 0) + Drop(ref _rifleMagazine, rifle?.rmermi ?? 0);
-        s.AmmoPickups += Steps(ref _pistolReserve, pistol?.tmermi ?? 0, AmmoPickup) + Steps(ref _rifleReserve, rifle?.rtmermi ?? 0, AmmoPickup);
-        s.HealthPickups += Steps(ref _health, karakterkontrol.can, HealthPickup);
+        s.AmmoPickups += Steps(ref _pistolReserve, pistol?.tmermi ?? 0, mermi.Rounds) + Steps(ref _rifleReserve, rifle?.rtmermi ?? 0, mermi.Rounds);
+        s.HealthPickups += Steps(ref _health, karakterkontrol.can, can.Amount);
         s.HighestLevel = Math.Max(s.HighestLevel, karakterkontrol.level);
         s.Score = karakterkontrol.skor;
     }
