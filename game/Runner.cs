@@ -172,7 +172,7 @@ internal static class Runner
                 $"zombi: headless run done: frames={host.Time.FrameCount} game_seconds={host.Time.Now:0.###} objects={host.Objects.Count} scene={host.Scenes.Current} score={Zombi.Kodlar.karakterkontrol.skor} errors={host.Log.Errors}"));
             // Headless there are no devices: without the bot or a replay the run only watched the menu.
             if (!cl.Bot && replay == null)
-                Console.WriteLine("zombi: nothing played this run; add --bot to let the game play itself, e.g. `dotnet run --project game -- --headless --frames 600 --bot`");
+                Console.WriteLine("zombi: nothing played this run; add --bot to let the game play itself, e.g. `dotnet run --project game -- --headless --frames 3600 --bot`");
         }
         return exit;
     }
