@@ -140,9 +140,15 @@ public sealed class ParticleSystem : Component
     protected internal override Component CloneForCopy()
     {
         var c = (ParticleSystem)MemberwiseClone();
-        c._particles = []; // rented from the engine's pool at the first burst
-        c._count = 0;
-        c._playTime = -1;
+        c.AfterReuse(this);
         return c;
+    }
+
+    /// <summary>No particles and not playing; the buffer is rented from the engine's pool at the first burst.</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        _particles = [];
+        _count = 0;
+        _playTime = -1;
     }
 }
