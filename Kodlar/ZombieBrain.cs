@@ -169,7 +169,7 @@ public static class ZombieBrain
     /// <summary>The wander redraw: a scream draw, then a new wish to wander and a new waypoint; starts itself again.</summary>
     public static IEnumerator ihtimal0<T>(T z, ZombieKind kind) where T : Script, IZombie
     {
-        yield return new WaitSeconds(kind.WanderEvery);
+        yield return WaitSeconds.Of(kind.WanderEvery);
         var random = z.Host!.Random;
         ScreamDraw(z);
         z.ihtimal = random.Range(1, 100);
@@ -182,7 +182,7 @@ public static class ZombieBrain
     /// <summary>The strike's first step: "vurabilir" falls after the kind's strike time.</summary>
     public static IEnumerator normaledon<T>(T z, ZombieKind kind) where T : Script, IZombie
     {
-        yield return new WaitSeconds(kind.StrikeFor);
+        yield return WaitSeconds.Of(kind.StrikeFor);
         z.npc1anim!.SetBool("vurabilir", false);
         z.StartRoutine("normaledon2");
     }
@@ -190,7 +190,7 @@ public static class ZombieBrain
     /// <summary>The strike's second step: the attack cycle is over a tenth of a second later.</summary>
     public static IEnumerator normaledon2(IZombie z)
     {
-        yield return new WaitSeconds(0.1f);
+        yield return WaitSeconds.Of(0.1f);
         z.sikintiolmasin = 0;
     }
 
@@ -198,14 +198,14 @@ public static class ZombieBrain
     public static IEnumerator yokol(Script z)
     {
         z.StartRoutine("canicin");
-        yield return new WaitSeconds(10);
+        yield return WaitSeconds.Of(10);
         z.Host!.Destroy(z.gameObject);
     }
 
     /// <summary>The pickup drop, seven seconds after death: one chance in a hundred of health, two of ammunition.</summary>
     public static IEnumerator canicin<T>(T z) where T : Script, IZombie
     {
-        yield return new WaitSeconds(7);
+        yield return WaitSeconds.Of(7);
         var host = z.Host!;
         int draw = host.Random.Range(1, 100);
         var at = z.transform.position + new Vector3(0, 0.5f, 0);
@@ -221,7 +221,7 @@ public static class ZombieBrain
         var head = z.kafa!.GetComponent<AudioSource>()!;
         head.clip = z.hasaryedim;
         head.Play();
-        yield return new WaitSeconds(kind.StunFor);
+        yield return WaitSeconds.Of(kind.StunFor);
         z.npc1anim.SetBool("vuruldu", false);
         z.vurulabilir = 1;
         z.StartRoutine("vurulabilsin");
@@ -231,14 +231,14 @@ public static class ZombieBrain
     public static IEnumerator vurulabilsin(IZombie z)
     {
         z.kafa!.GetComponent<AudioSource>()!.Stop();
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Of(1);
         z.vurulabilir = 0;
     }
 
     /// <summary>The end of a provocation, five seconds after it.</summary>
     public static IEnumerator vuruldummodcik(IZombie z)
     {
-        yield return new WaitSeconds(5);
+        yield return WaitSeconds.Of(5);
         z.vuruldummod = 0;
     }
 }

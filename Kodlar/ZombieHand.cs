@@ -77,7 +77,7 @@ public static class ZombieHand
     /// <summary>A touch does harm for a tenth of a second after it begins.</summary>
     public static IEnumerator degmegitsin(IZombieHand hand)
     {
-        yield return new WaitSeconds(0.1f);
+        yield return WaitSeconds.Of(0.1f);
         hand.degiyor = 0;
     }
 
@@ -86,14 +86,14 @@ public static class ZombieHand
     {
         var shake = hand.kamera!.GetComponent<deprem>()!;
         shake.sallan = 1;
-        yield return new WaitSeconds(0.5f);
+        yield return WaitSeconds.Of(0.5f);
         shake.sallan = 0;
     }
 
     /// <summary>The hurt state ends a second after it began.</summary>
     public static IEnumerator hasaryemekapan(Collider insan)
     {
-        yield return new WaitSeconds(1);
+        yield return WaitSeconds.Of(1);
         var k = insan.gameObject.GetComponent<karakterkontrol>()!;
         k.hasaryiyor = 0;
         k._animator!.SetBool("hasaryedim", false);

@@ -21,6 +21,9 @@ internal static partial class GameBench
 {
     public const int Zombies = 202;
 
+    /// <summary>Whether the engine reuses retired copies of templates (<c>--no-reuse</c>: every copy made anew, to compare).</summary>
+    private static bool _reuse = true;
+
     public static int Run(string[] args)
     {
         int frames = 3600, warmup = -1;
@@ -32,12 +35,13 @@ internal static partial class GameBench
             {
                 case "--window": window = true; break;
                 case "--bytes": bytes = true; break;
+                case "--no-reuse": _reuse = false; break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0:
                     frames = f; i++; break;
                 case "--warmup" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int w):
                     warmup = w; i++; break;
                 default:
-                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N with N > 0, --warmup N, --bytes)");
+                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N with N > 0, --warmup N, --bytes, --no-reuse)");
                     return 2;
             }
         }
@@ -53,7 +57,7 @@ internal static partial class GameBench
     /// <summary>The game scene with the bot and a full crowd, one frame in.</summary>
     private static EngineHost Start(out HeldLoad load)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false });
+        var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false }) { ReuseCopies = _reuse };
         SceneSetup.Configure(host);
         host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(GameScene.Index);

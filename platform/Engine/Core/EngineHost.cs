@@ -366,10 +366,12 @@ public sealed partial class EngineHost : IDisposable
                 o.RemoveComponentsOnDestroy();
             }
             root.SetParentOnDestroy();
+            if (ReuseCopies) CollectRetired(root);
         }
         _destroyQueue.Clear();
         _anyDestroyed = true;
         Compact();
+        Retire();
     }
 
     private void Compact()
@@ -388,6 +390,7 @@ public sealed partial class EngineHost : IDisposable
         foreach (var o in _objects)
             if (o.Parent == null) Destroy(o);
         FlushDestroyed();
+        _retired.Clear(); // the templates go with their scene
         _createQueue.Clear();
         Routines.Clear();
         Physics.Reset();
@@ -397,7 +400,15 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Copies a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, GameObject? parent = null)
     {
-        var copy = _copier.Copy(template);
+        GameObject copy;
+        if (ReuseCopies && template.IsTemplate && _retired.TryGetValue(template, out var kept) && kept.Count > 0)
+        {
+            copy = kept.Pop();
+            _copier.Reset(template, copy);
+            ReusedCopies++;
+        }
+        else copy = _copier.Copy(template);
+        if (template.IsTemplate) copy.Origin = template;
         if (parent != null && parent.Exists) copy.SetParent(parent);
         copy.SetActive(true);
         copy.transform.position = position;

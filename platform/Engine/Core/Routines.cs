@@ -3,10 +3,26 @@ using System.Reflection;
 
 namespace Zombi.Engine;
 
-/// <summary>Yielded by a routine: resume after this many scaled seconds.</summary>
+/// <summary>
+/// Yielded by a routine: resume after this many scaled seconds. A wait holds nothing but its length, so one object
+/// serves every routine that waits as long: <see cref="Of"/> hands out the same object for the same length.
+/// </summary>
 public sealed class WaitSeconds(float seconds)
 {
+    /// <summary>The lengths kept; a routine that waits a fresh random length each time would otherwise fill the memo.</summary>
+    private const int Kept = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> Memo = new();
+
     public float Seconds { get; } = seconds;
+
+    /// <summary>A wait of this length, shared with every other wait of the same length (made anew past the memo's size).</summary>
+    public static WaitSeconds Of(float seconds)
+    {
+        if (Memo.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (Memo.Count < Kept) Memo.TryAdd(seconds, w);
+        return w;
+    }
 }
 
 /// <summary>

@@ -34,6 +34,8 @@ public abstract class Collider : Component
         c.PhysicsHandle = null;
         return c;
     }
+
+    protected internal override void AfterReuse(Component template) => PhysicsHandle = null;
 }
 
 public sealed class BoxCollider : Collider

@@ -26,8 +26,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int DirectTestLimit = 32;
 
-    private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
-    private readonly record struct TriggerEvent(bool Enter, Collider Self, Collider Other);
+    // The records, not the colliders: a collider destroyed and brought back as a new copy has a new record, so a
+    // contact of its previous life is told only to the other side, as it would be for a collider gone for good.
+    private readonly record struct TriggerPair(long Key, ColliderRecord Trigger, ColliderRecord Other);
+    private readonly record struct TriggerEvent(bool Enter, ColliderRecord Self, ColliderRecord Other);
 
     private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
     {
@@ -125,12 +127,15 @@ public sealed partial class PhysicsWorld
         if (_pairKeys.Contains(key)) return;
         if (!Touch(ts, os, box)) return;
         _pairKeys.Add(key);
-        _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
+        _pairs.Add(new TriggerPair(key, t, o));
     }
 
     /// <summary>Calls the contact handlers of the created, enabled scripts on <paramref name="self"/>'s object.</summary>
-    private void Deliver(bool enter, Collider self, Collider other)
+    private void Deliver(bool enter, ColliderRecord selfRecord, ColliderRecord otherRecord)
     {
+        if (selfRecord.Removed) return;
+        var self = selfRecord.Collider;
+        var other = otherRecord.Collider;
         var o = self.gameObject;
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         var comps = o.Components;

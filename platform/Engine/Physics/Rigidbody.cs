@@ -45,8 +45,14 @@ public sealed class Rigidbody : Component
     protected internal override Component CloneForCopy()
     {
         var c = (Rigidbody)MemberwiseClone();
-        c.PhysicsHandle = null;
-        c.PendingForce = Vector3.Zero;
+        c.AfterReuse(this);
         return c;
+    }
+
+    /// <summary>A new life gets a new body at its next step (the old one left the physics world with the object).</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        PhysicsHandle = null;
+        PendingForce = Vector3.Zero;
     }
 }
