@@ -28,6 +28,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Script> _createBatch = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<GameObject> _flatten = [];
+    private readonly List<GameObject> _adding = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleSystem> _particles = [];
     private int _nextId = 1;
@@ -251,10 +252,14 @@ public sealed partial class EngineHost : IDisposable
     public GameObject Add(GameObject root)
     {
         // Register skips objects it has seen, so adding a live root picks up the children attached since.
-        _flatten.Clear();
-        root.Flatten(_flatten);
-        var list = _flatten.ToArray();
-        foreach (var o in list) Register(o);
+        // A component that adds objects as it joins the world gets a list of its own.
+        var list = _adding.Count == 0 ? _adding : [];
+        root.Flatten(list);
+        try
+        {
+            for (int i = 0; i < list.Count; i++) Register(list[i]);
+        }
+        finally { list.Clear(); }
         return root;
     }
 

@@ -108,6 +108,8 @@ public sealed class RoutineScheduler
         }
         else r = new Routine(owner, body, name, _seq++);
         Advance(r);
+        // One that ended before its first wait is done with at once (its handle, like any ended routine's, is not kept).
+        if (r.Finished && _free.Count < KeepFree) _free.Push(r);
         return r;
     }
 
