@@ -103,6 +103,7 @@ internal static partial class GameBench
         double perPhase = bytes ? 1 : toMs;
         string unit = bytes ? "bytes" : "ms";
         int score0 = karakterkontrol.skor, fields0 = host.Physics.Navigation.FieldBuilds;
+        long made0 = host.MadeCopies, reused0 = host.ReusedCopies;
         long alloc = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -142,6 +143,7 @@ internal static partial class GameBench
             $"mean {unit} of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
         Console.WriteLine(Slowest(ms, perFrame, phaseList, unit));
         Console.WriteLine($"collections during the measured frames: {gc}");
+        Console.WriteLine(string.Create(inv, $"template copies in the measured frames: {host.MadeCopies - made0} made, {host.ReusedCopies - reused0} reused (reuse {(host.ReuseCopies ? "on" : "off")}), {host.RetiredCount} retired copies kept at the end"));
         if (held.Failure is string failure)
         {
             Console.Error.WriteLine(failure);

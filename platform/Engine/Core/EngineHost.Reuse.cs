@@ -14,7 +14,7 @@ namespace Zombi.Engine;
 public sealed partial class EngineHost
 {
     /// <summary>Retired copies kept per template; past this a retired copy is dropped.</summary>
-    public const int RetiredPerTemplate = 48;
+    public const int RetiredPerTemplate = 256;
 
     private readonly Dictionary<GameObject, Stack<GameObject>> _retired = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _retiring = [];
@@ -27,8 +27,11 @@ public sealed partial class EngineHost
     /// </summary>
     public bool ReuseCopies { get; set; } = true;
 
-    /// <summary>How many copies were brought back instead of made since the engine started.</summary>
+    /// <summary>How many copies of templates were brought back instead of made since the engine started.</summary>
     public long ReusedCopies { get; private set; }
+
+    /// <summary>How many copies of templates were made anew since the engine started.</summary>
+    public long MadeCopies { get; private set; }
 
     /// <summary>Retired copies waiting for their template's next copy (for tests).</summary>
     public int RetiredCount

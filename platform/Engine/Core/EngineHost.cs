@@ -412,7 +412,11 @@ public sealed partial class EngineHost : IDisposable
             _copier.Reset(template, copy);
             ReusedCopies++;
         }
-        else copy = _copier.Copy(template);
+        else
+        {
+            copy = _copier.Copy(template);
+            if (template.IsTemplate) MadeCopies++;
+        }
         if (template.IsTemplate) copy.Origin = template;
         if (parent != null && parent.Exists) copy.SetParent(parent);
         copy.SetActive(true);
