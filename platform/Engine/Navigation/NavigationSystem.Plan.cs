@@ -119,8 +119,7 @@ public sealed partial class NavigationSystem
             _requests[goal] = list;
             _requestOrder.Add(goal);
         }
-        // A negative first entry marks a goal whose field must be (re)built.
-        if (rebuild && (list.Count == 0 || list[0] != -1)) list.Insert(0, -1);
+        if (rebuild) _rebuild.Add(goal);
         list.Add(agentCell);
     }
 
@@ -137,9 +136,8 @@ public sealed partial class NavigationSystem
         foreach (int goal in _requestOrder)
         {
             var list = _requests[goal];
-            if (list.Count > 0 && list[0] == -1)
+            if (_rebuild.Contains(goal))
             {
-                list.RemoveAt(0);
                 if (budget > 0 && _search.Owner == null && !(published && Serves(FieldFor(grid, goal), list)) && FieldSlot(grid) is { } field)
                 {
                     field.Begin(grid, goal, list, _search);
@@ -152,6 +150,7 @@ public sealed partial class NavigationSystem
         }
         _requests.Clear();
         _requestOrder.Clear();
+        _rebuild.Clear();
     }
 
     private static bool Serves(DistanceField? field, List<int> cells)

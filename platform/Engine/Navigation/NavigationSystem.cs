@@ -31,6 +31,8 @@ public sealed partial class NavigationSystem
     private readonly Dictionary<int, DistanceField?> _fieldByWantedGoal = [];
     private readonly Dictionary<int, List<int>> _requests = [];
     private readonly List<int> _requestOrder = [];
+    /// <summary>The goals asked for this step whose field must be (re)built: some asker is not reached.</summary>
+    private readonly HashSet<int> _rebuild = [];
     private readonly Stack<List<int>> _listPool = new();
     private readonly Dictionary<long, int> _goalCellCache = [];
     private NavGrid? _grid;
