@@ -25,6 +25,8 @@ public abstract class Collider : Component
     /// <summary>The body and shape of this collider's previous life, parked for its next (a reused copy's).</summary>
     [KeptOnReuse] internal Jitter2.Dynamics.RigidBody? KeptBody;
     [KeptOnReuse] internal Jitter2.Collision.Shapes.RigidBodyShape? KeptShape;
+    /// <summary>The physics world's record of this collider's previous life, renewed for its next.</summary>
+    [KeptOnReuse] internal ColliderRecord? KeptRecord;
 
     protected Vector3 WorldCenter => transform.position + Vector3.Transform(center, transform.rotation);
 
@@ -38,6 +40,7 @@ public abstract class Collider : Component
         c.PhysicsHandle = null;
         c.KeptBody = null;
         c.KeptShape = null;
+        c.KeptRecord = null;
         return c;
     }
 

@@ -21,7 +21,21 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.PhysicsHandle is ColliderRecord { Removed: false }) return;
-        var r = new ColliderRecord(c, _nextColliderId++);
+        ColliderRecord r;
+        // A reused copy's collider renews the record of its previous life, once the lists no longer hold it (a record
+        // still waiting for its body is in the pending list: that one is left to go).
+        if (c.KeptRecord is { Pending: false } kept)
+        {
+            if (_collidersDirty)
+            {
+                _colliders.RemoveAll(static x => x.Removed);
+                _collidersDirty = false;
+            }
+            kept.Renew(_nextColliderId++);
+            r = kept;
+        }
+        else r = new ColliderRecord(c, _nextColliderId++);
+        c.KeptRecord = null;
         c.PhysicsHandle = r;
         _colliders.Add(r);
         r.Active = c.gameObject.ActiveInHierarchy;
@@ -35,6 +49,7 @@ public sealed partial class PhysicsWorld
         r.Removed = true;
         r.Active = false;
         DropBody(r, keep: _host.ParksBodies && r.IsTrigger);
+        if (_host.ParksBodies) c.KeptRecord = r;
         _collidersDirty = true;
     }
 
@@ -49,7 +64,19 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody b)
     {
         if (b.PhysicsHandle is BodyRecord { Removed: false }) return;
-        var r = new BodyRecord(b);
+        BodyRecord r;
+        if (b.KeptRecord is { } kept)
+        {
+            if (_bodiesDirty)
+            {
+                _bodies.RemoveAll(static x => x.Removed);
+                _bodiesDirty = false;
+            }
+            kept.Renew();
+            r = kept;
+        }
+        else r = new BodyRecord(b);
+        b.KeptRecord = null;
         b.PhysicsHandle = r;
         _bodies.Add(r);
     }
@@ -60,6 +87,7 @@ public sealed partial class PhysicsWorld
         b.PhysicsHandle = null;
         r.Removed = true;
         if (r.Primary is { } p) { p.Owner = null; r.Primary = null; }
+        if (_host.ParksBodies) b.KeptRecord = r;
         _bodiesDirty = true;
     }
 
