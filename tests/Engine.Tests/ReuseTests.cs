@@ -244,6 +244,32 @@ public sealed class ReuseTests
         Assert.Empty(heard);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_copy_keeps_its_trigger_bodies_only_while_it_waits_to_come_back(bool held)
+    {
+        using var f = new Fixture();
+        int before = f.Host.Physics.BodyCount;
+        var first = f.Copy(new Vector3(1, 0, 1));
+        f.World.Step();
+        int withCopy = f.Host.Physics.BodyCount;
+        Assert.True(withCopy > before);
+        if (held) f.Holder.held = first;
+        f.Host.Destroy(first);
+        f.World.Step();
+        // Not reused: every body left the world with it. Shelved: only its trigger's body waits, out of every query.
+        Assert.Equal(held ? before : before + 1, f.Host.Physics.BodyCount);
+        Assert.False(f.Host.Physics.CheckSphere(new Vector3(1, 1, 1), 0.1f, 1 << 4));
+        var second = f.Copy(new Vector3(-4, 0, 2));
+        Assert.Equal(!held, ReferenceEquals(first, second));
+        f.World.Step();
+        Assert.Equal(withCopy, f.Host.Physics.BodyCount);
+        // The trigger is there again, at the new place only.
+        Assert.True(f.Host.Physics.CheckSphere(new Vector3(-4, 1, 2), 0.1f, 1 << 4));
+        Assert.False(f.Host.Physics.CheckSphere(new Vector3(1, 1, 1), 0.1f, 1 << 4));
+    }
+
     [Fact]
     public void With_reuse_off_every_copy_is_made_anew()
     {
@@ -282,7 +308,9 @@ public sealed class ReuseTests
             for (var type = c.GetType(); type != typeof(Component); type = type.BaseType!)
                 foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (field.Name.Contains("PhysicsHandle", StringComparison.Ordinal) || field.Name.Contains("NavHandle", StringComparison.Ordinal)) continue;
+                    // The engine's own handles, and what a copy keeps as its own by design (described below where it shows).
+                    if (field.Name.Contains("PhysicsHandle", StringComparison.Ordinal) || field.Name.Contains("NavHandle", StringComparison.Ordinal)
+                        || field.IsDefined(typeof(KeptOnReuseAttribute))) continue;
                     sb.Append($"    {field.Name}={Value(field.GetValue(c), twin == null ? null : field.GetValue(twin), root, template)}\n");
                 }
             if (c is Animator a)

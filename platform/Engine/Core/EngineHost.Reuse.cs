@@ -44,6 +44,24 @@ public sealed partial class EngineHost
         }
     }
 
+    /// <summary>
+    /// While a node of a copy that goes for reuse is being destroyed: its colliders park their bodies for the copy's next
+    /// life instead of leaving the physics world (handed back by <see cref="PhysicsWorld.DiscardKept"/> if the copy is
+    /// not kept after all).
+    /// </summary>
+    internal bool ParksBodies { get; private set; }
+
+    /// <summary>Whether a node destroyed with <paramref name="root"/> belongs to a copy destroyed with it (so collected for reuse).</summary>
+    private static bool InRetiringCopy(GameObject o, GameObject root)
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            if (x.Origin is { IsTemplate: true }) return true;
+            if (x == root) return false;
+        }
+        return false;
+    }
+
     /// <summary>The copies in a destroyed hierarchy (held in <see cref="_flatten"/>), each taken off its parent.</summary>
     private void CollectRetired(GameObject root)
     {
@@ -72,9 +90,9 @@ public sealed partial class EngineHost
             {
                 var copy = _retiring[i];
                 var template = copy.Origin!;
-                if (_held.Contains(copy) || !TemplateCopier.Matches(template, copy)) continue;
                 if (!_retired.TryGetValue(template, out var shelf)) _retired[template] = shelf = new Stack<GameObject>();
-                if (shelf.Count < RetiredPerTemplate) shelf.Push(copy);
+                if (!_held.Contains(copy) && shelf.Count < RetiredPerTemplate && TemplateCopier.Matches(template, copy)) shelf.Push(copy);
+                else Physics.DiscardKept(copy); // its parked bodies leave the world with it
             }
         }
         finally

@@ -368,7 +368,9 @@ public sealed partial class EngineHost : IDisposable
                 var o = _flatten[i];
                 if (o.IsDestroyed) continue;
                 o.IsDestroyed = true;
+                ParksBodies = ReuseCopies && InRetiringCopy(o, root);
                 o.RemoveComponentsOnDestroy();
+                ParksBodies = false;
             }
             root.SetParentOnDestroy();
             if (ReuseCopies) CollectRetired(root);

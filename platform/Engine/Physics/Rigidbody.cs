@@ -27,6 +27,9 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity;
     internal object? PhysicsHandle { get; set; }
 
+    /// <summary>The physics world's record of this rigidbody's previous life, renewed for its next (a reused copy's).</summary>
+    [KeptOnReuse] internal BodyRecord? KeptRecord;
+
     public Vector3 velocity
     {
         get => PhysicsWorld.GetVelocity(this);
@@ -46,6 +49,7 @@ public sealed class Rigidbody : Component
     {
         var c = (Rigidbody)MemberwiseClone();
         c.AfterReuse(this);
+        c.KeptRecord = null;
         return c;
     }
 
