@@ -63,7 +63,7 @@ public static class WeaponRecord
         karakterkontrol.reload = 1;
         w._animator?.SetBool("reload", true);
         w.sarjordegistir = 1;
-        yield return new WaitSeconds(kind.ReloadSeconds);
+        yield return WaitSeconds.Of(kind.ReloadSeconds);
         w.reload = true;
         w.sarjordegistir = 0;
         w._animator?.SetBool("reload", false);

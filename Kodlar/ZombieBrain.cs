@@ -165,80 +165,182 @@ public static class ZombieBrain
     }
 
     // ---- timed routines ----
+    // Each is a small hand-written body taken from the engine's scheduler and given back when it ends (a crowd starts
+    // several a frame); each does what its summary says, in the same order, with the same waits.
+
+    private static TSteps Steps<TSteps>(Script z) where TSteps : RoutineSteps, new() => z.Host!.Routines.Take<TSteps>();
 
     /// <summary>The wander redraw: a scream draw, then a new wish to wander and a new waypoint; starts itself again.</summary>
-    public static IEnumerator ihtimal0<T>(T z, ZombieKind kind) where T : Script, IZombie
-    {
-        yield return new WaitSeconds(kind.WanderEvery);
-        var random = z.Host!.Random;
-        ScreamDraw(z);
-        z.ihtimal = random.Range(1, 100);
-        z.yon = random.Range(1, 8);
-        if (z.ihtimal < 50 && z.mesafe > 10 && z.can > 0 && z.vuruldummod == 0)
-            z.npc1!.destination = z.Waypoint(z.yon)!.transform.position;
-        z.StartRoutine("ihtimal0");
-    }
+    public static IEnumerator ihtimal0<T>(T z, ZombieKind kind) where T : Script, IZombie => Steps<Ihtimal0<T>>(z).Begin(z, kind);
 
     /// <summary>The strike's first step: "vurabilir" falls after the kind's strike time.</summary>
-    public static IEnumerator normaledon<T>(T z, ZombieKind kind) where T : Script, IZombie
-    {
-        yield return new WaitSeconds(kind.StrikeFor);
-        z.npc1anim!.SetBool("vurabilir", false);
-        z.StartRoutine("normaledon2");
-    }
+    public static IEnumerator normaledon<T>(T z, ZombieKind kind) where T : Script, IZombie => Steps<Normaledon<T>>(z).Begin(z, kind);
 
     /// <summary>The strike's second step: the attack cycle is over a tenth of a second later.</summary>
-    public static IEnumerator normaledon2(IZombie z)
-    {
-        yield return new WaitSeconds(0.1f);
-        z.sikintiolmasin = 0;
-    }
+    public static IEnumerator normaledon2<T>(T z) where T : Script, IZombie => Steps<Normaledon2<T>>(z).Begin(z, default);
 
     /// <summary>Death: the pickup drop is drawn, and the body goes ten seconds later.</summary>
-    public static IEnumerator yokol(Script z)
-    {
-        z.StartRoutine("canicin");
-        yield return new WaitSeconds(10);
-        z.Host!.Destroy(z.gameObject);
-    }
+    public static IEnumerator yokol<T>(T z) where T : Script, IZombie => Steps<Yokol<T>>(z).Begin(z, default);
 
     /// <summary>The pickup drop, seven seconds after death: one chance in a hundred of health, two of ammunition.</summary>
-    public static IEnumerator canicin<T>(T z) where T : Script, IZombie
-    {
-        yield return new WaitSeconds(7);
-        var host = z.Host!;
-        int draw = host.Random.Range(1, 100);
-        var at = z.transform.position + new Vector3(0, 0.5f, 0);
-        if (draw == 1) host.Instantiate(z.health!, at, z.transform.rotation);
-        if (draw == 2 || draw == 3) host.Instantiate(z.ammo!, at, z.transform.rotation);
-    }
+    public static IEnumerator canicin<T>(T z) where T : Script, IZombie => Steps<Canicin<T>>(z).Begin(z, default);
 
     /// <summary>The hit stun, unless the hit cooldown runs: "vuruldu" and the hurt sound for the kind's stun time, then the cooldown.</summary>
-    public static IEnumerator eskihaledon<T>(T z, ZombieKind kind) where T : Script, IZombie
-    {
-        if (z.vurulabilir != 0) yield break;
-        z.npc1anim!.SetBool("vuruldu", true);
-        var head = z.kafa!.GetComponent<AudioSource>()!;
-        head.clip = z.hasaryedim;
-        head.Play();
-        yield return new WaitSeconds(kind.StunFor);
-        z.npc1anim.SetBool("vuruldu", false);
-        z.vurulabilir = 1;
-        z.StartRoutine("vurulabilsin");
-    }
+    public static IEnumerator eskihaledon<T>(T z, ZombieKind kind) where T : Script, IZombie => Steps<Eskihaledon<T>>(z).Begin(z, kind);
 
     /// <summary>The hit cooldown: the hurt sound stops, and the zombie can be stunned again a second later.</summary>
-    public static IEnumerator vurulabilsin(IZombie z)
-    {
-        z.kafa!.GetComponent<AudioSource>()!.Stop();
-        yield return new WaitSeconds(1);
-        z.vurulabilir = 0;
-    }
+    public static IEnumerator vurulabilsin<T>(T z) where T : Script, IZombie => Steps<Vurulabilsin<T>>(z).Begin(z, default);
 
     /// <summary>The end of a provocation, five seconds after it.</summary>
-    public static IEnumerator vuruldummodcik(IZombie z)
+    public static IEnumerator vuruldummodcik<T>(T z) where T : Script, IZombie => Steps<Vuruldummodcik<T>>(z).Begin(z, default);
+
+    /// <summary>What every zombie routine body holds: its zombie, the kind's numbers, and how far it has run.</summary>
+    private abstract class ZombieSteps<T, TSelf> : RoutineSteps where T : Script, IZombie where TSelf : ZombieSteps<T, TSelf>
     {
-        yield return new WaitSeconds(5);
-        z.vuruldummod = 0;
+        protected T Z = null!;
+        protected ZombieKind Kind;
+        private int _next;
+
+        public TSelf Begin(T z, ZombieKind kind)
+        {
+            Z = z;
+            Kind = kind;
+            _next = 0;
+            Current = null;
+            return (TSelf)this;
+        }
+
+        /// <summary>Runs step <paramref name="index"/>: true after yielding a wait, false at the end.</summary>
+        protected abstract bool Step(int index);
+
+        public sealed override bool MoveNext() => Step(_next++);
+
+        protected bool WaitFor(float seconds)
+        {
+            Current = WaitSeconds.Of(seconds);
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            Z = null!;
+            Current = null;
+        }
+    }
+
+    private sealed class Ihtimal0<T> : ZombieSteps<T, Ihtimal0<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0) return WaitFor(Kind.WanderEvery);
+            if (index > 1) return false;
+            var z = Z;
+            var random = z.Host!.Random;
+            ScreamDraw(z);
+            z.ihtimal = random.Range(1, 100);
+            z.yon = random.Range(1, 8);
+            if (z.ihtimal < 50 && z.mesafe > 10 && z.can > 0 && z.vuruldummod == 0)
+                z.npc1!.destination = z.Waypoint(z.yon)!.transform.position;
+            z.StartRoutine("ihtimal0");
+            return false;
+        }
+    }
+
+    private sealed class Normaledon<T> : ZombieSteps<T, Normaledon<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0) return WaitFor(Kind.StrikeFor);
+            if (index > 1) return false;
+            Z.npc1anim!.SetBool("vurabilir", false);
+            Z.StartRoutine("normaledon2");
+            return false;
+        }
+    }
+
+    private sealed class Normaledon2<T> : ZombieSteps<T, Normaledon2<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0) return WaitFor(0.1f);
+            if (index == 1) Z.sikintiolmasin = 0;
+            return false;
+        }
+    }
+
+    private sealed class Yokol<T> : ZombieSteps<T, Yokol<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0)
+            {
+                Z.StartRoutine("canicin");
+                return WaitFor(10);
+            }
+            if (index == 1) Z.Host!.Destroy(Z.gameObject);
+            return false;
+        }
+    }
+
+    private sealed class Canicin<T> : ZombieSteps<T, Canicin<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0) return WaitFor(7);
+            if (index > 1) return false;
+            var z = Z;
+            var host = z.Host!;
+            int draw = host.Random.Range(1, 100);
+            var at = z.transform.position + new Vector3(0, 0.5f, 0);
+            if (draw == 1) host.Instantiate(z.health!, at, z.transform.rotation);
+            if (draw == 2 || draw == 3) host.Instantiate(z.ammo!, at, z.transform.rotation);
+            return false;
+        }
+    }
+
+    private sealed class Eskihaledon<T> : ZombieSteps<T, Eskihaledon<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            var z = Z;
+            if (index == 0)
+            {
+                if (z.vurulabilir != 0) return false;
+                z.npc1anim!.SetBool("vuruldu", true);
+                var head = z.kafa!.GetComponent<AudioSource>()!;
+                head.clip = z.hasaryedim;
+                head.Play();
+                return WaitFor(Kind.StunFor);
+            }
+            if (index > 1) return false;
+            z.npc1anim!.SetBool("vuruldu", false);
+            z.vurulabilir = 1;
+            z.StartRoutine("vurulabilsin");
+            return false;
+        }
+    }
+
+    private sealed class Vurulabilsin<T> : ZombieSteps<T, Vurulabilsin<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0)
+            {
+                Z.kafa!.GetComponent<AudioSource>()!.Stop();
+                return WaitFor(1);
+            }
+            if (index == 1) Z.vurulabilir = 0;
+            return false;
+        }
+    }
+
+    private sealed class Vuruldummodcik<T> : ZombieSteps<T, Vuruldummodcik<T>> where T : Script, IZombie
+    {
+        protected override bool Step(int index)
+        {
+            if (index == 0) return WaitFor(5);
+            if (index == 1) Z.vuruldummod = 0;
+            return false;
+        }
     }
 }

@@ -74,28 +74,110 @@ public static class ZombieHand
         if (other.gameObject.CompareTag("Character")) hand.degiyor = 0;
     }
 
+    // The timed routines are small hand-written bodies taken from the engine's scheduler and given back when they end
+    // (every strike of a crowd starts them); each does what its summary says, with the same waits.
+
     /// <summary>A touch does harm for a tenth of a second after it begins.</summary>
-    public static IEnumerator degmegitsin(IZombieHand hand)
-    {
-        yield return new WaitSeconds(0.1f);
-        hand.degiyor = 0;
-    }
+    public static IEnumerator degmegitsin<T>(T hand) where T : Script, IZombieHand => hand.Host!.Routines.Take<Degmegitsin>().Begin(hand);
 
     /// <summary>Half a second of camera shake.</summary>
-    public static IEnumerator deprem(IZombieHand hand)
-    {
-        var shake = hand.kamera!.GetComponent<deprem>()!;
-        shake.sallan = 1;
-        yield return new WaitSeconds(0.5f);
-        shake.sallan = 0;
-    }
+    public static IEnumerator deprem<T>(T hand) where T : Script, IZombieHand => hand.Host!.Routines.Take<Deprem>().Begin(hand);
 
     /// <summary>The hurt state ends a second after it began.</summary>
-    public static IEnumerator hasaryemekapan(Collider insan)
+    public static IEnumerator hasaryemekapan(Collider insan) => insan.Host!.Routines.Take<Hasaryemekapan>().Begin(insan);
+
+    private sealed class Degmegitsin : RoutineSteps
     {
-        yield return new WaitSeconds(1);
-        var k = insan.gameObject.GetComponent<karakterkontrol>()!;
-        k.hasaryiyor = 0;
-        k._animator!.SetBool("hasaryedim", false);
+        private IZombieHand? _hand;
+        private bool _waited;
+
+        public Degmegitsin Begin(IZombieHand hand)
+        {
+            _hand = hand;
+            _waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = WaitSeconds.Of(0.1f);
+                return true;
+            }
+            if (_hand != null) _hand.degiyor = 0;
+            _hand = null;
+            return false;
+        }
+
+        protected override void Clear() => _hand = null;
+    }
+
+    private sealed class Deprem : RoutineSteps
+    {
+        private IZombieHand? _hand;
+        private deprem? _shake;
+
+        public Deprem Begin(IZombieHand hand)
+        {
+            _hand = hand;
+            _shake = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_hand != null)
+            {
+                var shake = _hand.kamera!.GetComponent<deprem>()!;
+                _hand = null;
+                _shake = shake;
+                shake.sallan = 1;
+                Current = WaitSeconds.Of(0.5f);
+                return true;
+            }
+            if (_shake != null) _shake.sallan = 0;
+            _shake = null;
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _hand = null;
+            _shake = null;
+        }
+    }
+
+    private sealed class Hasaryemekapan : RoutineSteps
+    {
+        private Collider? _insan;
+        private bool _waited;
+
+        public Hasaryemekapan Begin(Collider insan)
+        {
+            _insan = insan;
+            _waited = false;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = WaitSeconds.Of(1);
+                return true;
+            }
+            var insan = _insan;
+            _insan = null;
+            if (insan == null) return false;
+            var k = insan.gameObject.GetComponent<karakterkontrol>()!;
+            k.hasaryiyor = 0;
+            k._animator!.SetBool("hasaryedim", false);
+            return false;
+        }
+
+        protected override void Clear() => _insan = null;
     }
 }

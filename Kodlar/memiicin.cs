@@ -19,12 +19,13 @@ public class memiicin : Script
     private Vector3 mPrevPos;
 
     private List<RaycastHit> _hits = [];
+    [KeptOnReuse] private List<RaycastHit>? _ownHits;
 
     public override void Create()
     {
         // Bullets are copies of a template, and a copy shares the template's list (fields are copied as they
-        // stand): each bullet makes its own before its first query.
-        _hits = [];
+        // stand): each bullet has its own before its first query, made once and kept when the engine reuses it.
+        _hits = _ownHits ??= [];
         mPrevPos = transform.position;
         StartRoutine("yokol");
     }

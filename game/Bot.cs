@@ -54,8 +54,9 @@ internal sealed class Bot : IInputSource
         for (int i = 0; i < objects.Count; i++) // indexed: a foreach over the interface would allocate every frame
         {
             var o = objects[i];
-            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<NavAgent>() == null) continue;
+            // The tag first: it turns away nearly every object of the scene for the price of a string comparison.
             if (!o.CompareTag("zombimesh") && !o.CompareTag("zombimesh2")) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<NavAgent>() == null) continue;
             if (o.GetComponent<Animator>() is { } a && a.HasParameter("öldü") && a.GetBool("öldü")) continue;
             var d = o.transform.position - me;
             d.Y = 0;

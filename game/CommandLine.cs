@@ -35,7 +35,7 @@ internal sealed record CommandLine
                      [--dump FILE [--dump-every N]] [--input FILE] [--record FILE] [--verbose] [--audio-out FILE] [--fixed-step]
                zombi bench physics [--agents N] [--frames N] [--hands-find-all]
                zombi bench render [--figures N] [--frames N]
-               zombi bench game [--window] [--frames N] [--warmup N] [--bytes]
+               zombi bench game [--window] [--frames N] [--warmup N] [--bytes] [--no-reuse]
                zombi bench all
 
           --headless        run without a window (deterministic: 1/60 s per frame)

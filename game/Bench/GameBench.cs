@@ -21,6 +21,9 @@ internal static partial class GameBench
 {
     public const int Zombies = 202;
 
+    /// <summary>Whether the engine reuses retired copies of templates (<c>--no-reuse</c>: every copy made anew, to compare).</summary>
+    private static bool _reuse = true;
+
     public static int Run(string[] args)
     {
         int frames = 3600, warmup = -1;
@@ -32,12 +35,13 @@ internal static partial class GameBench
             {
                 case "--window": window = true; break;
                 case "--bytes": bytes = true; break;
+                case "--no-reuse": _reuse = false; break;
                 case "--frames" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) && f > 0:
                     frames = f; i++; break;
                 case "--warmup" when hasValue && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int w):
                     warmup = w; i++; break;
                 default:
-                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N with N > 0, --warmup N, --bytes)");
+                    Console.Error.WriteLine($"zombi: bench game: unknown argument \"{args[i]}\" (--window, --frames N with N > 0, --warmup N, --bytes, --no-reuse)");
                     return 2;
             }
         }
@@ -53,7 +57,7 @@ internal static partial class GameBench
     /// <summary>The game scene with the bot and a full crowd, one frame in.</summary>
     private static EngineHost Start(out HeldLoad load)
     {
-        var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false });
+        var host = new EngineHost(new EngineOptions { Seed = 7, LogToConsole = false }) { ReuseCopies = _reuse };
         SceneSetup.Configure(host);
         host.InputSources.Add(new Bot());
         host.Scenes.LoadNow(GameScene.Index);
@@ -99,6 +103,7 @@ internal static partial class GameBench
         double perPhase = bytes ? 1 : toMs;
         string unit = bytes ? "bytes" : "ms";
         int score0 = karakterkontrol.skor, fields0 = host.Physics.Navigation.FieldBuilds;
+        long made0 = host.MadeCopies, reused0 = host.ReusedCopies;
         long alloc = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -138,6 +143,7 @@ internal static partial class GameBench
             $"mean {unit} of the last physics step of each frame: navigation {physics[0] / frames:0.000}  sync {physics[1] / frames:0.000}  solver {physics[2] / frames:0.000}  triggers {physics[3] / frames:0.000}"));
         Console.WriteLine(Slowest(ms, perFrame, phaseList, unit));
         Console.WriteLine($"collections during the measured frames: {gc}");
+        Console.WriteLine(string.Create(inv, $"template copies in the measured frames: {host.MadeCopies - made0} made, {host.ReusedCopies - reused0} reused (reuse {(host.ReuseCopies ? "on" : "off")}), {host.RetiredCount} retired copies kept at the end"));
         if (held.Failure is string failure)
         {
             Console.Error.WriteLine(failure);

@@ -5,7 +5,7 @@ using static Zombi.Scenes.Art.PoseMath;
 namespace Zombi.Scenes.Art;
 
 /// <summary>A zombie's blend weights, phases and timers; each animator has its own.</summary>
-public sealed class ZombiePoseState : ICloneable
+public sealed class ZombiePoseState : ICloneable, IReusablePoserState
 {
     internal readonly BoneSet Bones = new();
     internal float Walk, Strike, Hit, DeadTime, Dead, StridePhase, StrikeTime, Offset = -1f;
@@ -15,9 +15,18 @@ public sealed class ZombiePoseState : ICloneable
     public object Clone()
     {
         var c = new ZombiePoseState();
-        c.Walk = Walk; c.Strike = Strike; c.Hit = Hit; c.DeadTime = DeadTime; c.Dead = Dead;
-        c.StridePhase = StridePhase; c.StrikeTime = StrikeTime; c.PrevStrike = PrevStrike;
+        c.ResetFrom(this);
         return c;
+    }
+
+    /// <summary>A reused figure: the weights and phases of <paramref name="source"/>, the phase offset found again.</summary>
+    /// <remarks>The bones stay: they are found by name on the same figure, which a reused copy still is.</remarks>
+    public void ResetFrom(object source)
+    {
+        var o = (ZombiePoseState)source;
+        Walk = o.Walk; Strike = o.Strike; Hit = o.Hit; DeadTime = o.DeadTime; Dead = o.Dead;
+        StridePhase = o.StridePhase; StrikeTime = o.StrikeTime; PrevStrike = o.PrevStrike;
+        Offset = -1f;
     }
 }
 

@@ -15,8 +15,9 @@ public sealed class KillPoints : Script
     public const float Seconds = 1.1f, RiseMetres = 1.6f;
     public readonly List<UiText> Pool = [];
 
-    private readonly HashSet<Script> _counted = [];
-    private readonly List<Script> _drop = [];
+    // Each with the life of its object: a zombie's object may come back as a new zombie once it is gone.
+    private readonly HashSet<(Script Zombie, int Life)> _counted = [];
+    private readonly List<(Script, int)> _drop = [];
     private readonly float[] _age = new float[PoolSize];
     private readonly Vector3[] _at = new Vector3[PoolSize];
     private int _score, _next;
@@ -45,14 +46,14 @@ public sealed class KillPoints : Script
         var sum = Vector3.Zero;
         int dead = 0;
         _drop.Clear();
-        foreach (var c in _counted) if (!c.gameObject.Exists) _drop.Add(c);
+        foreach (var c in _counted) if (!c.Zombie.gameObject.Exists || c.Zombie.gameObject.Life != c.Life) _drop.Add(c);
         foreach (var c in _drop) _counted.Remove(c);
         var scripts = Engine.Scripts;
         for (int i = 0; i < scripts.Count; i++)
         {
             var sc = scripts[i];
             bool died = sc is npc { calisti: 1 } || sc is npc2 { calisti: 1 };
-            if (!died || !sc.gameObject.Exists || !_counted.Add(sc)) continue;
+            if (!died || !sc.gameObject.Exists || !_counted.Add((sc, sc.gameObject.Life))) continue;
             sum += sc.transform.position;
             dead++;
         }

@@ -18,7 +18,8 @@ public sealed class StatsRecorder : Script
 
     private bool _started;
     private float _pistolMagazine, _rifleMagazine, _pistolReserve, _rifleReserve, _health;
-    private readonly HashSet<Script> _bulletsThatHit = [];
+    // With the life of the bullet's object, which may come back as a new bullet once this one is gone.
+    private readonly HashSet<(Script Bullet, int Life)> _bulletsThatHit = [];
     private Action<ZombieHit>? _observer;
 
     public override void Create()
@@ -83,7 +84,7 @@ public sealed class StatsRecorder : Script
     {
         if (hit.Hitter.Host != Host) return;
         bool melee = hit.Hitter is elvur;
-        if (!melee && _bulletsThatHit.Add(hit.Hitter)) Stats.Hits++;
+        if (!melee && _bulletsThatHit.Add((hit.Hitter, hit.Hitter.gameObject.Life))) Stats.Hits++;
         if (hit.HealthBefore > 0 && hit.HealthAfter <= 0)
         {
             if (hit.Zombie is npc2) Stats.RunnerKills++;

@@ -85,33 +85,77 @@ public sealed class NavigationTests
         Assert.True(Vector3.Dot(a.transform.forward, Vector3.UnitX) > 0.8f, "the agent turned toward its motion");
     }
 
+    /// <summary>40 agents chasing a target that walks past the end of a wall, fields built with the given budget.</summary>
+    private static (List<Vector3> positions, int builds, bool inWall) Chase(int? budget = null)
+    {
+        using var w = new TestWorld(seed: 3);
+        Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 10));
+        Wall(w, new Vector3(-5, 1, 4), new Vector3(6, 2, 1));
+        var nav = w.Host.Physics.Navigation;
+        nav.Bake(Area, 0.5f, 0.4f);
+        if (budget is int b) nav.BuildBudget = b;
+        var rng = w.Host.Random;
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 40; i++)
+            crowd.Add(Agent(w, "z" + i, new Vector3(rng.Range(-9f, -2f), 0, rng.Range(-9f, 9f))).GetComponent<NavAgent>()!);
+        bool inWall = false;
+        for (int f = 0; f < 240; f++)
+        {
+            var target = new Vector3(6, 0, -6 + f * 0.05f);
+            foreach (var a in crowd) a.SetDestination(target);
+            w.Step();
+            inWall |= crowd.Any(a => Math.Abs(a.transform.position.X) < 0.5f + 0.3f && Math.Abs(a.transform.position.Z) < 4.7f);
+        }
+        return (crowd.Select(a => a.transform.position).ToList(), nav.FieldBuilds, inWall);
+    }
+
     [Fact]
     public void A_crowd_chasing_one_moving_target_shares_its_paths_and_runs_the_same_every_time()
     {
-        static (List<Vector3> positions, int builds) Run()
-        {
-            using var w = new TestWorld(seed: 3);
-            Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 10));
-            Wall(w, new Vector3(-5, 1, 4), new Vector3(6, 2, 1));
-            var nav = w.Host.Physics.Navigation;
-            nav.Bake(Area, 0.5f, 0.4f);
-            var rng = w.Host.Random;
-            var crowd = new List<NavAgent>();
-            for (int i = 0; i < 40; i++)
-                crowd.Add(Agent(w, "z" + i, new Vector3(rng.Range(-9f, -2f), 0, rng.Range(-9f, 9f))).GetComponent<NavAgent>()!);
-            for (int f = 0; f < 240; f++)
-            {
-                var target = new Vector3(6, 0, -6 + f * 0.05f);
-                foreach (var a in crowd) a.SetDestination(target);
-                w.Step();
-            }
-            return (crowd.Select(a => a.transform.position).ToList(), nav.FieldBuilds);
-        }
-        var first = Run();
-        var second = Run();
+        var first = Chase();
+        var second = Chase();
         Assert.Equal(first.positions, second.positions);
         Assert.InRange(first.builds, 1, 40); // 40 agents over 200 steps: fields are shared, not built per agent and step
         Assert.True(first.positions.Count(p => p.X > 1f) > 30, "most of the crowd got round the wall");
+    }
+
+    [Theory]
+    [InlineData(400)] // a whole field over a few steps
+    [InlineData(60)]  // over a few dozen: the target walks on meanwhile
+    public void A_crowd_whose_fields_take_several_steps_to_build_still_gets_round_the_wall(int budget)
+    {
+        var run = Chase(budget);
+        Assert.False(run.inWall, "an agent entered the wall");
+        Assert.True(run.builds >= 1);
+        Assert.True(run.positions.Count(p => p.X > 1f) > 30, $"most of the crowd got round the wall: {run.positions.Count(p => p.X > 1f)} of 40");
+        Assert.Equal(run.positions, Chase(budget).positions);
+    }
+
+    [Fact]
+    public void An_agent_whose_field_is_not_built_yet_walks_toward_its_goal_along_the_wall_then_round_it()
+    {
+        using var w = new TestWorld();
+        Wall(w, new Vector3(0, 1, 0), new Vector3(1, 2, 12));
+        var nav = w.Host.Physics.Navigation;
+        nav.Bake(Area, 0.25f, 0.4f);
+        nav.BuildBudget = 4; // a few cells a step: the field takes many steps
+        var zombie = Agent(w, "z", new Vector3(-4, 0, 2));
+        var goal = new Vector3(4, 0, 2);
+        zombie.GetComponent<NavAgent>()!.SetDestination(goal);
+        float start = Vector3.Distance(zombie.transform.position, goal), whenReady = start;
+        int waited = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            w.Step();
+            var p = zombie.transform.position;
+            Assert.False(Math.Abs(p.X) < 0.5f + 0.3f && Math.Abs(p.Z) < 6f, $"inside the wall at {p}, frame {i}");
+            if (nav.FieldBuilds > 0) continue;
+            waited++;
+            whenReady = Vector3.Distance(p, goal);
+        }
+        Assert.True(waited > 20, $"the field was ready after {waited} frames: the budget did not spread it");
+        Assert.True(whenReady < start - 2.5f, $"while it waited it went from {start} to {whenReady} of its goal");
+        Assert.True(Vector3.Distance(zombie.transform.position, goal) <= 0.3f + 0.05f, $"stopped at {zombie.transform.position}");
     }
 
     [Fact]
@@ -142,6 +186,7 @@ public sealed class NavigationTests
         }
         foreach (var (o, to) in walkers)
             Assert.True(Vector3.Distance(o.transform.position, to) <= 0.3f + 0.1f, $"{o.Name} stopped at {o.transform.position}, short of {to}");
-        Assert.InRange(nav.FieldBuilds, walkers.Count, walkers.Count * 6); // a field per goal, rebuilt now and then, not every step
+        // A field per pair of neighbouring goals (goals two cells apart and in sight share one), rebuilt now and then, not every step.
+        Assert.InRange(nav.FieldBuilds, walkers.Count / 2, walkers.Count * 6);
     }
 }

@@ -133,4 +133,54 @@ public sealed class RoutineTests
         w.Step(6);
         Assert.Equal(1, t.Counter);
     }
+
+    /// <summary>A hand-written body: a wait, then a count (or a throw), run by a <see cref="Ticker"/>.</summary>
+    private sealed class CountSteps : RoutineSteps
+    {
+        public Ticker? Owner;
+        public bool Throw;
+        private int _at;
+
+        public CountSteps Begin(Ticker owner, bool fail)
+        {
+            Owner = owner;
+            Throw = fail;
+            _at = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_at++ == 0)
+            {
+                Current = WaitSeconds.Of(0.1f);
+                return true;
+            }
+            if (Throw) throw new InvalidOperationException("boom");
+            Owner!.Counter++;
+            return false;
+        }
+
+        protected internal override void Clear() => Owner = null;
+    }
+
+    public static TheoryData<string> Endings => new() { "run to its end", "thrown", "its object destroyed" };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_hand_written_body_goes_back_to_be_taken_again_however_its_routine_ends(string ending)
+    {
+        var (w, t) = World();
+        using var _ = w;
+        var routines = w.Host.Routines;
+        var body = routines.Take<CountSteps>().Begin(t, ending == "thrown");
+        t.StartRoutine(body);
+        // While it runs, another start takes another body.
+        Assert.NotSame(body, routines.Take<CountSteps>());
+        if (ending == "its object destroyed") w.Host.Destroy(t.gameObject);
+        w.Step(10);
+        Assert.Equal(ending == "run to its end" ? 1 : 0, t.Counter);
+        Assert.Null(body.Owner); // cleared as it went back
+        Assert.Same(body, routines.Take<CountSteps>());
+    }
 }

@@ -13,8 +13,9 @@ namespace Zombi.Kodlar.Tests;
 public sealed class StatsRecorderTests : IDisposable
 {
     private readonly TestWorld _world = new(seed: 5);
-    private readonly HashSet<memiicin> _bullets = [];
-    private readonly Dictionary<memiicin, double> _bulletBorn = [];
+    // A bullet with the life of its object: the engine may bring a gone bullet's object back as a later bullet.
+    private readonly HashSet<(memiicin, int)> _bullets = [];
+    private readonly Dictionary<(memiicin Bullet, int Life), double> _bulletBorn = [];
     private int _bulletsEndedEarly;
 
     public StatsRecorderTests()
@@ -36,12 +37,14 @@ public sealed class StatsRecorderTests : IDisposable
         {
             _world.Step();
             foreach (var s in Host.Scripts)
-                if (s is memiicin b && _bullets.Add(b)) _bulletBorn[b] = Host.Time.Now;
+                if (s is memiicin b && _bullets.Add((b, b.gameObject.Life))) _bulletBorn[(b, b.gameObject.Life)] = Host.Time.Now;
             foreach (var (b, born) in _bulletBorn)
-                if (!b.gameObject.Exists && Host.Time.Now - born < b.gidismesafe - 0.05f) _bulletsEndedEarly++;
-            foreach (var b in _bulletBorn.Keys.Where(b => !b.gameObject.Exists).ToList()) _bulletBorn.Remove(b);
+                if (Gone(b) && Host.Time.Now - born < b.Bullet.gidismesafe - 0.05f) _bulletsEndedEarly++;
+            foreach (var b in _bulletBorn.Keys.Where(Gone).ToList()) _bulletBorn.Remove(b);
         }
     }
+
+    private static bool Gone((memiicin Bullet, int Life) b) => !b.Bullet.gameObject.Exists || b.Bullet.gameObject.Life != b.Life;
 
     private GameObject Zombie(int kind, Vector3 at)
     {

@@ -7,6 +7,13 @@ public interface IRigPoser
     void Pose(Animator animator, float dt);
 }
 
+/// <summary>Poser state that a reused copy can set back in place to what a clone of another state would be.</summary>
+public interface IReusablePoserState
+{
+    /// <summary>Becomes what <c>source.Clone()</c> would return, without a new object.</summary>
+    void ResetFrom(object source);
+}
+
 /// <summary>
 /// An animation controller: a store of named boolean and float parameters that any script may set or
 /// read at any time, and an optional poser that moves the rig from them while the animator is enabled.
@@ -15,14 +22,17 @@ public interface IRigPoser
 /// </summary>
 public sealed class Animator : Component
 {
-    private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private HashSet<string> _warned = new(StringComparer.Ordinal);
+    [KeptOnReuse] private Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    [KeptOnReuse] private Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    [KeptOnReuse] private HashSet<string> _warned = new(StringComparer.Ordinal);
 
     public IRigPoser? Poser;
 
-    /// <summary>Free state for the poser (blend weights, phase); copied with the animator.</summary>
-    public object? PoserState;
+    /// <summary>
+    /// Free state for the poser (blend weights, phase); copied with the animator (<see cref="ICloneable"/>), and set
+    /// back in place on a reused copy when it is a <see cref="IReusablePoserState"/> (made anew otherwise).
+    /// </summary>
+    [KeptOnReuse] public object? PoserState;
 
     /// <summary>Seconds the animator has posed; drives walk cycles.</summary>
     public float PoseTime;
@@ -90,5 +100,19 @@ public sealed class Animator : Component
         c._warned = new HashSet<string>(StringComparer.Ordinal);
         c.PoserState = PoserState is ICloneable cl ? cl.Clone() : null;
         return c;
+    }
+
+    /// <summary>The template's parameters again, in the template's order, in this copy's own tables.</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        var t = (Animator)template;
+        _bools.Clear();
+        foreach (var (k, v) in t._bools) _bools.Add(k, v);
+        _floats.Clear();
+        foreach (var (k, v) in t._floats) _floats.Add(k, v);
+        _warned.Clear();
+        if (t.PoserState is null) PoserState = null;
+        else if (PoserState is IReusablePoserState own && own.GetType() == t.PoserState.GetType()) own.ResetFrom(t.PoserState);
+        else PoserState = t.PoserState is ICloneable cl ? cl.Clone() : null;
     }
 }

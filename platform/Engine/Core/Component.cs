@@ -21,6 +21,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _owner = owner;
 
+    /// <summary>The object this component is on, or null before it is attached.</summary>
+    internal GameObject? Owner => _owner;
+
     /// <summary>Called when the object's active-in-hierarchy state flips.</summary>
     internal protected virtual void OnActiveChanged(bool active) { }
 
@@ -40,5 +43,20 @@ public abstract class Component
     /// <summary>After a copy: gives private state a chance to remap references through the copier's map.</summary>
     internal protected virtual void AfterCopy(Func<object, object> remap) { }
 
+    /// <summary>
+    /// A retired copy brought back: every field has been set from <paramref name="template"/> as a fresh copy would
+    /// have it (fields marked <see cref="KeptOnReuseAttribute"/> excepted). A component whose <see cref="CloneForCopy"/>
+    /// or <see cref="OnAddedToWorld"/> does more than copy fields overrides this to do the same on the reused copy;
+    /// one that overrides either without this is never reused.
+    /// </summary>
+    internal protected virtual void AfterReuse(Component template) { }
+
     public bool IsActiveAndEnabled => enabled && _owner is { ActiveInHierarchy: true };
 }
+
+/// <summary>
+/// A field of a component that a reused copy keeps from its previous life instead of taking the template's value: an
+/// own collection its <see cref="Component.AfterReuse"/> refills, or scratch space its script makes afresh each life.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class KeptOnReuseAttribute : Attribute;

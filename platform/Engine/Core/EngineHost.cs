@@ -28,6 +28,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<Script> _createBatch = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<GameObject> _flatten = [];
+    private readonly List<GameObject> _adding = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleSystem> _particles = [];
     private int _nextId = 1;
@@ -251,10 +252,14 @@ public sealed partial class EngineHost : IDisposable
     public GameObject Add(GameObject root)
     {
         // Register skips objects it has seen, so adding a live root picks up the children attached since.
-        _flatten.Clear();
-        root.Flatten(_flatten);
-        var list = _flatten.ToArray();
-        foreach (var o in list) Register(o);
+        // A component that adds objects as it joins the world gets a list of its own.
+        var list = _adding.Count == 0 ? _adding : [];
+        root.Flatten(list);
+        try
+        {
+            for (int i = 0; i < list.Count; i++) Register(list[i]);
+        }
+        finally { list.Clear(); }
         return root;
     }
 
@@ -363,13 +368,17 @@ public sealed partial class EngineHost : IDisposable
                 var o = _flatten[i];
                 if (o.IsDestroyed) continue;
                 o.IsDestroyed = true;
+                ParksBodies = ReuseCopies && InRetiringCopy(o, root);
                 o.RemoveComponentsOnDestroy();
+                ParksBodies = false;
             }
             root.SetParentOnDestroy();
+            if (ReuseCopies) CollectRetired(root);
         }
         _destroyQueue.Clear();
         _anyDestroyed = true;
         Compact();
+        Retire();
     }
 
     private void Compact()
@@ -388,6 +397,7 @@ public sealed partial class EngineHost : IDisposable
         foreach (var o in _objects)
             if (o.Parent == null) Destroy(o);
         FlushDestroyed();
+        _retired.Clear(); // the templates go with their scene
         _createQueue.Clear();
         Routines.Clear();
         Physics.Reset();
@@ -397,7 +407,19 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Copies a template (or a live object) at a world position and rotation, optionally under a parent.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, GameObject? parent = null)
     {
-        var copy = _copier.Copy(template);
+        GameObject copy;
+        if (ReuseCopies && template.IsTemplate && _retired.TryGetValue(template, out var kept) && kept.Count > 0)
+        {
+            copy = kept.Pop();
+            _copier.Reset(template, copy);
+            ReusedCopies++;
+        }
+        else
+        {
+            copy = _copier.Copy(template);
+            if (template.IsTemplate) MadeCopies++;
+        }
+        if (template.IsTemplate) copy.Origin = template;
         if (parent != null && parent.Exists) copy.SetParent(parent);
         copy.SetActive(true);
         copy.transform.position = position;

@@ -32,6 +32,16 @@ public sealed partial class GameObject
     /// <summary>Order in which the object entered the live scene; scripts run in this order.</summary>
     internal long SceneOrder { get; set; }
 
+    /// <summary>
+    /// Which life of this object it is: 0 when made, one more each time the engine brings a retired copy of a template
+    /// back as a new object (see <see cref="EngineHost.ReuseCopies"/>). A holder that keeps a reference to an
+    /// instantiated object across frames, in a collection the engine cannot see, keeps the life with it and compares.
+    /// </summary>
+    public int Life { get; private set; }
+
+    /// <summary>The template this object was copied from by <see cref="EngineHost.Instantiate"/> (copied roots only).</summary>
+    internal GameObject? Origin { get; set; }
+
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
 
@@ -184,6 +194,16 @@ public sealed partial class GameObject
 
 public sealed partial class GameObject
 {
+    /// <summary>A retired copy starts a new life: not destroyed, not in any world, active as given, one life later.</summary>
+    internal void Revive(bool activeSelf)
+    {
+        IsDestroyed = false;
+        DestroyPending = false;
+        Host = null;
+        _activeSelf = activeSelf;
+        Life++;
+    }
+
     internal void SetParentOnDestroy()
     {
         Parent?._children.Remove(this);

@@ -3,10 +3,47 @@ using System.Reflection;
 
 namespace Zombi.Engine;
 
-/// <summary>Yielded by a routine: resume after this many scaled seconds.</summary>
+/// <summary>
+/// Yielded by a routine: resume after this many scaled seconds. A wait holds nothing but its length, so one object
+/// serves every routine that waits as long: <see cref="Of"/> hands out the same object for the same length.
+/// </summary>
 public sealed class WaitSeconds(float seconds)
 {
+    /// <summary>The lengths kept; a routine that waits a fresh random length each time would otherwise fill the memo.</summary>
+    private const int Kept = 512;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitSeconds> Memo = new();
+
     public float Seconds { get; } = seconds;
+
+    /// <summary>A wait of this length, shared with every other wait of the same length (made anew past the memo's size).</summary>
+    public static WaitSeconds Of(float seconds)
+    {
+        if (Memo.TryGetValue(seconds, out var w)) return w;
+        w = new WaitSeconds(seconds);
+        if (Memo.Count < Kept) Memo.TryAdd(seconds, w);
+        return w;
+    }
+}
+
+/// <summary>
+/// A routine body written by hand as a small state machine, for routines started often: taken from the scheduler
+/// (<see cref="RoutineScheduler.Take{T}"/>) instead of made, and given back to it when its routine ends (run to its
+/// end, stopped by an exception, or dropped with its object), so a start allocates nothing. <see cref="MoveNext"/>
+/// runs the routine to its next wait (set <see cref="Current"/> and answer true) or to its end (answer false).
+/// </summary>
+public abstract class RoutineSteps : IEnumerator
+{
+    /// <summary>Taken from the scheduler and not yet given back (one given back twice would run twice at once).</summary>
+    internal bool InUse;
+
+    public object? Current { get; protected set; }
+
+    public abstract bool MoveNext();
+
+    public void Reset() => throw new NotSupportedException("a routine runs once; a new start takes a new body");
+
+    /// <summary>Drops what the routine held as it goes back to the scheduler.</summary>
+    protected internal virtual void Clear() { }
 }
 
 /// <summary>
@@ -92,6 +129,8 @@ public sealed class RoutineScheduler
         }
         else r = new Routine(owner, body, name, _seq++);
         Advance(r);
+        // One that ended before its first wait is done with at once (its handle, like any ended routine's, is not kept).
+        if (r.Finished && _free.Count < KeepFree) _free.Push(r);
         return r;
     }
 
@@ -99,6 +138,31 @@ public sealed class RoutineScheduler
     private readonly Stack<Routine> _free = new();
     private Predicate<Routine>? _dropIfDestroyed;
     private const int KeepFree = 1024;
+
+    /// <summary>Hand-written bodies of ended routines, by kind, for later starts.</summary>
+    private readonly Dictionary<Type, Stack<RoutineSteps>> _spareSteps = [];
+    private const int KeepSteps = 256;
+
+    /// <summary>A hand-written routine body of this kind: one whose routine ended, or a new one.</summary>
+    public T Take<T>() where T : RoutineSteps, new()
+    {
+        var steps = _spareSteps.TryGetValue(typeof(T), out var spare) && spare.Count > 0 ? (T)spare.Pop() : new T();
+        steps.InUse = true;
+        return steps;
+    }
+
+    /// <summary>A routine has ended: its record is kept for a later start, a hand-written body goes back to be taken again.</summary>
+    private void End(Routine r)
+    {
+        r.Finished = true;
+        if (r.Body is RoutineSteps { InUse: true } steps)
+        {
+            steps.InUse = false;
+            steps.Clear();
+            if (!_spareSteps.TryGetValue(steps.GetType(), out var spare)) _spareSteps[steps.GetType()] = spare = new Stack<RoutineSteps>();
+            if (spare.Count < KeepSteps) spare.Push(steps);
+        }
+    }
 
     private void Recycle(Routine r)
     {
@@ -110,7 +174,7 @@ public sealed class RoutineScheduler
     {
         if (!GameObject.Present(r.Owner.gameObject) || r.Owner.gameObject.DestroyPending)
         {
-            r.Finished = true;
+            End(r);
             return;
         }
         bool more;
@@ -125,7 +189,7 @@ public sealed class RoutineScheduler
         }
         if (!more)
         {
-            r.Finished = true;
+            End(r);
             return;
         }
         r.WakeAt = _host.Time.Now + (r.Body.Current is WaitSeconds w ? w.Seconds : 0);
@@ -166,7 +230,7 @@ public sealed class RoutineScheduler
         _waiting.RemoveAll(_dropIfDestroyed ??= r =>
         {
             if (!r.Owner.gameObject.IsDestroyed) return false;
-            r.Finished = true;
+            End(r);
             Recycle(r);
             return true;
         });
@@ -174,7 +238,7 @@ public sealed class RoutineScheduler
 
     internal void Clear()
     {
-        foreach (var r in _waiting) r.Finished = true;
+        foreach (var r in _waiting) End(r);
         _waiting.Clear();
     }
 

@@ -69,6 +69,6 @@ public abstract class Script : Component
     /// <summary>Starts a routine given as an enumerator, owned by this script's object.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, "(delegate)");
 
-    /// <summary>A wait of this many scaled seconds, for use as <c>yield return Wait(0.2f)</c>.</summary>
-    protected static WaitSeconds Wait(float seconds) => new(seconds);
+    /// <summary>A wait of this many scaled seconds, for use as <c>yield return Wait(0.2f)</c> (shared by equal lengths).</summary>
+    protected static WaitSeconds Wait(float seconds) => WaitSeconds.Of(seconds);
 }

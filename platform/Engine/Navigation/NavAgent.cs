@@ -47,10 +47,16 @@ public sealed class NavAgent : Component
     protected internal override Component CloneForCopy()
     {
         var c = (NavAgent)MemberwiseClone();
-        c.NavHandle = null;
-        c.HasDestination = false;
-        c.CurrentVelocity = Vector3.Zero;
+        c.AfterReuse(this);
         return c;
+    }
+
+    /// <summary>A copy starts with no destination and at rest, and joins the navigation when it enters the world.</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        NavHandle = null;
+        HasDestination = false;
+        CurrentVelocity = Vector3.Zero;
     }
 }
 

@@ -20,6 +20,7 @@ internal sealed class NavGrid
         Height = Math.Max(1, (int)MathF.Ceiling((area.Max.Z - area.Min.Z) / cellSize));
         Blocked = new bool[Width * Height];
         Region = new int[Width * Height];
+        Steps = new byte[Width * Height];
     }
 
     public Aabb Area { get; }
@@ -30,6 +31,8 @@ internal sealed class NavGrid
     public bool[] Blocked { get; }
     /// <summary>Connected-region label per cell (0 for blocked cells).</summary>
     public int[] Region { get; }
+    /// <summary>Per cell, bit d set when <see cref="CanStep"/> allows direction d (filled by <see cref="LabelRegions"/>).</summary>
+    public byte[] Steps { get; }
 
     public int X(int cell) => cell % Width;
     public int Z(int cell) => cell / Width;
@@ -88,9 +91,20 @@ internal sealed class NavGrid
         return dx * dx + dz * dz;
     }
 
-    /// <summary>Labels the connected regions of walkable cells (8-connected without cutting corners).</summary>
+    /// <summary>
+    /// Once the colliders are rasterised: fills <see cref="Steps"/> and labels the connected regions of walkable cells
+    /// (8-connected without cutting corners).
+    /// </summary>
     public void LabelRegions()
     {
+        for (int c = 0; c < Count; c++)
+        {
+            int mask = 0;
+            int cx = X(c), cz = Z(c);
+            for (int d = 0; d < 8; d++)
+                if (CanStep(cx, cz, d)) mask |= 1 << d;
+            Steps[c] = (byte)mask;
+        }
         Array.Clear(Region);
         var stack = new Stack<int>();
         int label = 0;

@@ -26,7 +26,10 @@ public sealed partial class NavigationSystem
         for (int i = 0; i < _agents.Count; i++)
         {
             var s = _agents[i];
+            // The field followed last step, while its slot still holds the same goal.
+            s.Previous = s.Field is { } last && last.Goal >= 0 && last.Goal == s.FieldGoal ? last : null;
             s.Field = null;
+            s.NeedsField = false;
             if (!s.Live || !s.Agent.HasDestination || s.Agent.isStopped) continue;
             if (!grid.Contains(s.Position)) { s.GoalCell = -1; s.GoalPoint = s.Agent.Goal; continue; }
             var dest = s.Agent.Goal;
@@ -45,13 +48,34 @@ public sealed partial class NavigationSystem
             s.GoalPoint = goalPoint;
             if (!WantsToMove(s, goalPoint)) continue;
             if (grid.LineOfSight(s.Position, goalPoint)) continue; // goes straight; needs no field
+            s.NeedsField = true;
             var field = FieldFor(grid, goal);
-            if (field == null || !field.Reaches(agentCell)) Request(field?.Goal ?? goal, agentCell, true);
-            else Request(field.Goal, agentCell, false);
-            s.Field = field;
+            bool reached = field != null && field.Reaches(agentCell);
+            Request(field?.Goal ?? goal, agentCell, !reached);
+            // Kept from recycling this step: the agent may have to go on following it.
+            if (!reached && s.Previous != null) s.Previous.LastUsed = _step;
         }
         BuildRequestedFields(grid);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var s = _agents[i];
+            if (!s.NeedsField) continue;
+            var field = FieldFor(grid, s.GoalCell);
+            if (field == null || !field.Reaches(s.AgentCell))
+            {
+                // Its field is not built yet: it follows the one it followed last step while that one's goal is near
+                // its own (a target walking on) and reaches it; otherwise it walks straight for now.
+                field = s.Previous is { } p && p.Goal == s.FieldGoal && p.Reaches(s.AgentCell) && Near(grid, p.Goal, s.GoalCell) ? p : null;
+            }
+            if (field != s.Previous) s.ReplanIn = 0;
+            s.Field = field;
+            s.FieldGoal = field?.Goal ?? -1;
+        }
     }
+
+    /// <summary>Whether two goal cells of one region lie within <see cref="FallbackCells"/> of each other.</summary>
+    private static bool Near(NavGrid grid, int a, int b)
+        => grid.Region[a] == grid.Region[b] && Math.Max(Math.Abs(grid.X(a) - grid.X(b)), Math.Abs(grid.Z(a) - grid.Z(b))) <= FallbackCells;
 
     /// <summary>The cell an agent in <paramref name="region"/> should head for to get nearest to <paramref name="destCell"/>.</summary>
     private int GoalCellFor(NavGrid grid, int destCell, int region)
@@ -95,52 +119,85 @@ public sealed partial class NavigationSystem
             _requests[goal] = list;
             _requestOrder.Add(goal);
         }
-        // A negative first entry marks a goal whose field must be (re)built.
-        if (rebuild && (list.Count == 0 || list[0] != -1)) list.Insert(0, -1);
+        if (rebuild) _rebuild.Add(goal);
         list.Add(agentCell);
     }
 
+    /// <summary>
+    /// Spends the step's budget of settled cells: first on the build under way, then on new builds for the goals asked
+    /// for in the order they were first asked (one at a time; the others wait for a later step). A goal whose asking
+    /// agents a field finished this step already reaches needs no build.
+    /// </summary>
     private void BuildRequestedFields(NavGrid grid)
     {
+        int budget = BuildBudget;
+        bool published = false;
+        if (_search.Owner is { } building && building.Continue(grid, _search, ref budget)) { Publish(building); published = true; }
         foreach (int goal in _requestOrder)
         {
             var list = _requests[goal];
-            if (list.Count > 0 && list[0] == -1)
+            if (_rebuild.Contains(goal))
             {
-                list.RemoveAt(0);
-                var field = FieldSlot(grid, goal);
-                if (field == null) { list.Clear(); _listPool.Push(list); continue; }
-                field.Build(grid, goal, list, _search);
-                field.LastUsed = _step;
-                FieldBuilds++;
-                _fieldByWantedGoal[goal] = field;
+                if (budget > 0 && _search.Owner == null && !(published && Serves(FieldFor(grid, goal), list)) && StartBuild(grid, goal, list) is { } field
+                    && field.Continue(grid, _search, ref budget))
+                {
+                    Publish(field);
+                    published = true;
+                }
             }
             list.Clear();
             _listPool.Push(list);
         }
         _requests.Clear();
         _requestOrder.Clear();
-        // Agents planned before their field was built pick it up now.
-        for (int i = 0; i < _agents.Count; i++)
-        {
-            var s = _agents[i];
-            if (s.GoalCell >= 0 && s.Field == null && _fieldByWantedGoal.TryGetValue(s.GoalCell, out var f) && f != null) s.Field = f;
-            else if (s.Field != null && s.Field.Goal >= 0 && _fieldByWantedGoal.TryGetValue(s.Field.Goal, out var g) && g != null) s.Field = g;
-        }
+        _rebuild.Clear();
     }
 
     /// <summary>
-    /// The field to build for a goal: its own, else the one used longest ago that no agent uses this step, else a new
-    /// one up to <see cref="MaxFields"/> (null past that: the build waits for a later step).
+    /// Starts the build a goal's askers need: its own field grown from where its search stopped when it can be,
+    /// otherwise a new one in a free slot (null when there is none this step).
     /// </summary>
-    private DistanceField? FieldSlot(NavGrid grid, int goal)
+    private DistanceField? StartBuild(NavGrid grid, int goal, List<int> cells)
+    {
+        foreach (var own in _fields)
+        {
+            if (own.Goal != goal || !own.CanExtend) continue;
+            own.BeginExtension(grid, cells, _search);
+            return own;
+        }
+        if (FieldSlot(grid) is not { } field) return null;
+        field.Begin(grid, goal, cells, _search);
+        field.LastUsed = long.MaxValue; // not to be recycled while it is being built
+        return field;
+    }
+
+    private static bool Serves(DistanceField? field, List<int> cells)
+    {
+        if (field == null) return false;
+        foreach (int c in cells)
+            if (!field.Reaches(c)) return false;
+        return true;
+    }
+
+    /// <summary>A finished field takes over its goal: an older field for the same goal is retired.</summary>
+    private void Publish(DistanceField field)
+    {
+        foreach (var f in _fields)
+            if (f != field && f.Goal == field.Goal) f.Retire();
+        field.LastUsed = _step;
+        FieldBuilds++;
+        _fieldByWantedGoal.Clear();
+    }
+
+    /// <summary>
+    /// A slot for a new build: the field used longest ago that no agent uses this step, else a new one up to
+    /// <see cref="MaxFields"/> (null past that: the build waits for a later step).
+    /// </summary>
+    private DistanceField? FieldSlot(NavGrid grid)
     {
         DistanceField? oldest = null;
         foreach (var f in _fields)
-        {
-            if (f.Goal == goal) return f;
             if (f.LastUsed < _step && (oldest == null || f.LastUsed < oldest.LastUsed)) oldest = f;
-        }
         if (oldest == null)
         {
             if (_fields.Count >= MaxFields) return null;
@@ -149,8 +206,7 @@ public sealed partial class NavigationSystem
             return oldest;
         }
         // Forget every reuse mapping that pointed at the slot being recycled.
-        foreach (var kv in _fieldByWantedGoal)
-            if (kv.Value == oldest) { _fieldByWantedGoal.Remove(kv.Key); }
+        if (oldest.Goal >= 0) _fieldByWantedGoal.Clear();
         return oldest;
     }
 

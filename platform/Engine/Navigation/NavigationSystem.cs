@@ -19,6 +19,11 @@ public sealed partial class NavigationSystem
     private const int MaxFields = 64;
     /// <summary>An existing field whose goal is this many cells from the wanted goal (and in sight of it) is reused.</summary>
     private const int FieldReuseCells = 3;
+    /// <summary>
+    /// An agent whose goal has no finished field yet keeps following the field it followed before while that field's
+    /// goal is this many cells from its own at most (a target walking on).
+    /// </summary>
+    private const int FallbackCells = 2 * FieldReuseCells;
 
     private readonly EngineHost _host;
     private readonly List<AgentState> _agents = [];
@@ -26,6 +31,8 @@ public sealed partial class NavigationSystem
     private readonly Dictionary<int, DistanceField?> _fieldByWantedGoal = [];
     private readonly Dictionary<int, List<int>> _requests = [];
     private readonly List<int> _requestOrder = [];
+    /// <summary>The goals asked for this step whose field must be (re)built: some asker is not reached.</summary>
+    private readonly HashSet<int> _rebuild = [];
     private readonly Stack<List<int>> _listPool = new();
     private readonly Dictionary<long, int> _goalCellCache = [];
     private NavGrid? _grid;
@@ -39,6 +46,12 @@ public sealed partial class NavigationSystem
 
     /// <summary>How many distance fields have been built since the bake (for benchmarks and tests).</summary>
     public int FieldBuilds { get; private set; }
+
+    /// <summary>
+    /// Cells the field searches may settle in one step. A bigger build goes on over the next steps; its goal's agents
+    /// follow their previous field or walk straight meanwhile, so no step pays for a whole town's field at once.
+    /// </summary>
+    internal int BuildBudget { get; set; } = 8000;
 
     /// <summary>
     /// Bakes the walkable grid over <paramref name="area"/> (its y range is the height band agents walk in; colliders
@@ -57,6 +70,7 @@ public sealed partial class NavigationSystem
         foreach (var c in solids) grid.Rasterize(c, Math.Max(0, agentRadius));
         grid.LabelRegions();
         _grid = grid;
+        _search.End();
         _fields.Clear();
         for (int i = 0; i < PreparedFields; i++) _fields.Add(new DistanceField(grid.Count) { LastUsed = -1 });
         _fieldByWantedGoal.Clear();
@@ -94,6 +108,7 @@ public sealed partial class NavigationSystem
         foreach (var s in _agents) { s.Removed = true; s.Agent.NavHandle = null; }
         _agents.Clear();
         _grid = null;
+        _search.End();
         _fields.Clear();
         _fieldByWantedGoal.Clear();
         _goalCellCache.Clear();
@@ -126,7 +141,13 @@ internal sealed class AgentState(NavAgent agent)
     public int AgentCell = -1;
     public int GoalCell = -1;
     public Vector3 GoalPoint;
+    /// <summary>The field the agent follows this step (null: it walks straight), and that field's goal.</summary>
     public DistanceField? Field;
+    public int FieldGoal = -1;
+    /// <summary>The field it followed last step (kept while its own goal's field is being built).</summary>
+    public DistanceField? Previous;
+    /// <summary>Planned this step to follow a field (no straight line to its goal).</summary>
+    public bool NeedsField;
     public Vector3 Waypoint;
     public bool HasWaypoint;
     /// <summary>The waypoint is the goal itself (in plain sight): it tracks the goal every step.</summary>

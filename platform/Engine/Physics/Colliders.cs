@@ -22,6 +22,12 @@ public abstract class Collider : Component
     /// <summary>Slot for the physics world's own record of this collider.</summary>
     internal object? PhysicsHandle { get; set; }
 
+    /// <summary>The body and shape of this collider's previous life, parked for its next (a reused copy's).</summary>
+    [KeptOnReuse] internal Jitter2.Dynamics.RigidBody? KeptBody;
+    [KeptOnReuse] internal Jitter2.Collision.Shapes.RigidBodyShape? KeptShape;
+    /// <summary>The physics world's record of this collider's previous life, renewed for its next.</summary>
+    [KeptOnReuse] internal ColliderRecord? KeptRecord;
+
     protected Vector3 WorldCenter => transform.position + Vector3.Transform(center, transform.rotation);
 
     protected internal override void OnAddedToWorld(EngineHost host) => host.Physics.AddCollider(this);
@@ -32,8 +38,13 @@ public abstract class Collider : Component
     {
         var c = (Collider)MemberwiseClone();
         c.PhysicsHandle = null;
+        c.KeptBody = null;
+        c.KeptShape = null;
+        c.KeptRecord = null;
         return c;
     }
+
+    protected internal override void AfterReuse(Component template) => PhysicsHandle = null;
 }
 
 public sealed class BoxCollider : Collider

@@ -19,8 +19,8 @@ internal enum ColliderRole
 internal sealed class ColliderRecord(Collider collider, int id)
 {
     public readonly Collider Collider = collider;
-    /// <summary>Serial number in order of joining; used for pair keys.</summary>
-    public readonly int Id = id;
+    /// <summary>Serial number in order of joining; used for pair keys (a new one for each life of a reused copy).</summary>
+    public int Id = id;
     public RigidBody? Body;
     public RigidBodyShape? Shape;
     public BodyRecord? Owner;
@@ -39,6 +39,20 @@ internal sealed class ColliderRecord(Collider collider, int id)
     public Quaternion LastRotation;
 
     public int LayerBit => 1 << (Layer & 31);
+
+    /// <summary>The same collider in a reused copy's next life: as a new record with this serial number would be.</summary>
+    public void Renew(int id)
+    {
+        Id = id;
+        Body = null;
+        Shape = null;
+        Owner = null;
+        Role = default;
+        Active = Removed = Pending = IsTrigger = IsDynamic = false;
+        Layer = Exclude = 0;
+        LastCenter = default;
+        LastRotation = default;
+    }
 }
 
 /// <summary>The physics world's record of one rigidbody.</summary>
@@ -51,4 +65,14 @@ internal sealed class BodyRecord(Rigidbody rb)
     public float AppliedMass = -1;
     public bool AppliedFreeze;
     public bool AppliedKinematic;
+
+    /// <summary>The same rigidbody in a reused copy's next life: as a new record would be.</summary>
+    public void Renew()
+    {
+        Primary = null;
+        Removed = false;
+        AppliedMass = -1;
+        AppliedFreeze = false;
+        AppliedKinematic = false;
+    }
 }

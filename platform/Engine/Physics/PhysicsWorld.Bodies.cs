@@ -21,7 +21,21 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         if (c.PhysicsHandle is ColliderRecord { Removed: false }) return;
-        var r = new ColliderRecord(c, _nextColliderId++);
+        ColliderRecord r;
+        // A reused copy's collider renews the record of its previous life, once the lists no longer hold it (a record
+        // still waiting for its body is in the pending list: that one is left to go).
+        if (c.KeptRecord is { Pending: false } kept)
+        {
+            if (_collidersDirty)
+            {
+                _colliders.RemoveAll(static x => x.Removed);
+                _collidersDirty = false;
+            }
+            kept.Renew(_nextColliderId++);
+            r = kept;
+        }
+        else r = new ColliderRecord(c, _nextColliderId++);
+        c.KeptRecord = null;
         c.PhysicsHandle = r;
         _colliders.Add(r);
         r.Active = c.gameObject.ActiveInHierarchy;
@@ -34,7 +48,8 @@ public sealed partial class PhysicsWorld
         c.PhysicsHandle = null;
         r.Removed = true;
         r.Active = false;
-        DropBody(r);
+        DropBody(r, keep: _host.ParksBodies && r.IsTrigger);
+        if (_host.ParksBodies) c.KeptRecord = r;
         _collidersDirty = true;
     }
 
@@ -49,7 +64,19 @@ public sealed partial class PhysicsWorld
     internal void AddBody(Rigidbody b)
     {
         if (b.PhysicsHandle is BodyRecord { Removed: false }) return;
-        var r = new BodyRecord(b);
+        BodyRecord r;
+        if (b.KeptRecord is { } kept)
+        {
+            if (_bodiesDirty)
+            {
+                _bodies.RemoveAll(static x => x.Removed);
+                _bodiesDirty = false;
+            }
+            kept.Renew();
+            r = kept;
+        }
+        else r = new BodyRecord(b);
+        b.KeptRecord = null;
         b.PhysicsHandle = r;
         _bodies.Add(r);
     }
@@ -60,6 +87,7 @@ public sealed partial class PhysicsWorld
         b.PhysicsHandle = null;
         r.Removed = true;
         if (r.Primary is { } p) { p.Owner = null; r.Primary = null; }
+        if (_host.ParksBodies) b.KeptRecord = r;
         _bodiesDirty = true;
     }
 
@@ -123,8 +151,24 @@ public sealed partial class PhysicsWorld
         r.Exclude = c.excludeLayers;
         r.IsTrigger = c.isTrigger;
         r.IsDynamic = r.Role == ColliderRole.Primary && !rb!.isKinematic;
-        var shape = MakeShape(c);
-        var body = _world.CreateRigidBody();
+        RigidBody body;
+        RigidBodyShape shape;
+        if (c.KeptBody is { } kept)
+        {
+            // The body this collider had in its previous life, parked without its shape: back as a fresh one would be.
+            c.KeptBody = null;
+            shape = Fits(c.KeptShape, c) ? c.KeptShape! : MakeShape(c);
+            c.KeptShape = null;
+            body = kept;
+            body.MotionType = MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            shape = MakeShape(c);
+            body = _world.CreateRigidBody();
+        }
         body.Tag = r;
         body.AddShape(shape);
         r.Body = body;
@@ -167,7 +211,7 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 ColliderCenter(Collider c) => c.transform.position + Vector3.Transform(c.center, c.transform.rotation);
 
-    private void DropBody(ColliderRecord r)
+    private void DropBody(ColliderRecord r, bool keep = false)
     {
         if (r.Body is { } body)
         {
@@ -177,7 +221,8 @@ public sealed partial class PhysicsWorld
                 owner.Primary = null;
             }
             if (_inSolver) throw new InvalidOperationException("a collider cannot leave the physics world during the solver step");
-            _world.Remove(body);
+            if (keep && r.Shape is { } shape) Park(r.Collider, body, shape);
+            else _world.Remove(body);
         }
         r.Body = null;
         r.Shape = null;
@@ -252,4 +297,45 @@ public sealed partial class PhysicsWorld
     }
 
     private static ColliderRecord? Record(IDynamicTreeProxy? p) => (p as RigidBodyShape)?.RigidBody?.Tag as ColliderRecord;
+
+    // ------------------------------------------------------------------ bodies kept for reused copies
+
+    /// <summary>
+    /// Parks a destroyed copy's body for the copy's next life: its contacts dropped, its shape out of the tree, static
+    /// and shapeless, so it takes no part in any step. The collider's next body is this one (<see cref="MakeBody"/>);
+    /// the engine hands it back with <see cref="DiscardKept"/> when the copy is not kept for reuse after all.
+    /// </summary>
+    private static void Park(Collider c, RigidBody body, RigidBodyShape shape)
+    {
+        body.ClearContactCache();
+        body.RemoveShape(shape);
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        c.KeptBody = body;
+        c.KeptShape = shape;
+    }
+
+    /// <summary>Removes the parked bodies of a destroyed hierarchy's colliders from the world (a copy that is not reused).</summary>
+    internal void DiscardKept(GameObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { KeptBody: { } body } c) continue;
+            c.KeptBody = null;
+            c.KeptShape = null;
+            if (body.IsValid) _world.Remove(body);
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) DiscardKept(children[i]);
+    }
+
+    /// <summary>Whether a kept shape is the one <see cref="MakeShape"/> would make for the collider now.</summary>
+    private static bool Fits(RigidBodyShape? shape, Collider c) => (shape, c) switch
+    {
+        (BoxShape b, BoxCollider bc) => b.Size == new JVector(Math.Max(1e-3f, bc.size.X), Math.Max(1e-3f, bc.size.Y), Math.Max(1e-3f, bc.size.Z)),
+        (SphereShape s, SphereCollider sc) => s.Radius == Math.Max(1e-3f, sc.radius),
+        (CapsuleShape k, CapsuleCollider kc) => k.Radius == Math.Max(1e-3f, kc.radius) && k.Length == Math.Max(1e-3f, kc.height - 2 * kc.radius),
+        _ => false,
+    };
 }

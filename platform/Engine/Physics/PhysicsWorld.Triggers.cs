@@ -26,8 +26,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int DirectTestLimit = 32;
 
-    private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
-    private readonly record struct TriggerEvent(bool Enter, Collider Self, Collider Other);
+    // The records and their serial numbers, not the colliders: a collider destroyed and brought back as a new copy has
+    // a new serial number (its record renewed), so a contact of its previous life is told only to the other side, as it
+    // would be for a collider gone for good.
+    private readonly record struct TriggerPair(long Key, ColliderRecord Trigger, int TriggerId, ColliderRecord Other, int OtherId);
+    private readonly record struct TriggerEvent(bool Enter, ColliderRecord Self, int SelfId, ColliderRecord Other);
 
     private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
     {
@@ -98,9 +101,9 @@ public sealed partial class PhysicsWorld
 
         _events.Clear();
         foreach (var p in _lastPairs)
-            if (!_pairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(false, p.Trigger, p.Other));
+            if (!_pairKeys.Contains(p.Key)) AddEvents(false, p);
         foreach (var p in _pairs)
-            if (!_lastPairKeys.Contains(p.Key)) _events.Add(new TriggerEvent(true, p.Trigger, p.Other));
+            if (!_lastPairKeys.Contains(p.Key)) AddEvents(true, p);
         (_pairs, _lastPairs) = (_lastPairs, _pairs);
         (_pairKeys, _lastPairKeys) = (_lastPairKeys, _pairKeys);
 
@@ -108,10 +111,16 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Deliver(e.Enter, e.Self, e.Other);
-            Deliver(e.Enter, e.Other, e.Self);
+            Deliver(e.Enter, e.Self, e.SelfId, e.Other);
         }
         _events.Clear();
+    }
+
+    /// <summary>A contact that began or ended: told to the trigger's side, then to the other's.</summary>
+    private void AddEvents(bool enter, in TriggerPair p)
+    {
+        _events.Add(new TriggerEvent(enter, p.Trigger, p.TriggerId, p.Other));
+        _events.Add(new TriggerEvent(enter, p.Other, p.OtherId, p.Trigger));
     }
 
     /// <summary>Records the contact of trigger <paramref name="t"/> with <paramref name="o"/> if they may meet and touch.</summary>
@@ -125,12 +134,15 @@ public sealed partial class PhysicsWorld
         if (_pairKeys.Contains(key)) return;
         if (!Touch(ts, os, box)) return;
         _pairKeys.Add(key);
-        _pairs.Add(new TriggerPair(key, t.Collider, o.Collider));
+        _pairs.Add(new TriggerPair(key, t, t.Id, o, o.Id));
     }
 
     /// <summary>Calls the contact handlers of the created, enabled scripts on <paramref name="self"/>'s object.</summary>
-    private void Deliver(bool enter, Collider self, Collider other)
+    private void Deliver(bool enter, ColliderRecord selfRecord, int selfId, ColliderRecord otherRecord)
     {
+        if (selfRecord.Removed || selfRecord.Id != selfId) return;
+        var self = selfRecord.Collider;
+        var other = otherRecord.Collider;
         var o = self.gameObject;
         if (o.IsDestroyed || !o.ActiveInHierarchy) return;
         var comps = o.Components;

@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     public NavigationSystem Navigation { get; }
 
+    /// <summary>The bodies in the Jitter world, parked ones included (for tests).</summary>
+    internal int BodyCount => _world.RigidBodies.Count;
+
     /// <summary>How many physics steps have run since the last reset.</summary>
     public long StepCount { get; private set; }
 

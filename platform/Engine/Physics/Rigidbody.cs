@@ -27,6 +27,9 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity;
     internal object? PhysicsHandle { get; set; }
 
+    /// <summary>The physics world's record of this rigidbody's previous life, renewed for its next (a reused copy's).</summary>
+    [KeptOnReuse] internal BodyRecord? KeptRecord;
+
     public Vector3 velocity
     {
         get => PhysicsWorld.GetVelocity(this);
@@ -45,8 +48,15 @@ public sealed class Rigidbody : Component
     protected internal override Component CloneForCopy()
     {
         var c = (Rigidbody)MemberwiseClone();
-        c.PhysicsHandle = null;
-        c.PendingForce = Vector3.Zero;
+        c.AfterReuse(this);
+        c.KeptRecord = null;
         return c;
+    }
+
+    /// <summary>A new life gets a new body at its next step (the old one left the physics world with the object).</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        PhysicsHandle = null;
+        PendingForce = Vector3.Zero;
     }
 }

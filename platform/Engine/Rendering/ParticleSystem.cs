@@ -51,15 +51,18 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         PlaySelf();
-        var list = new List<ParticleSystem>();
-        foreach (var ch in gameObject.Children) Collect(ch, list);
-        foreach (var p in list) p.PlaySelf();
+        var children = gameObject.Children;
+        for (int i = 0; i < children.Count; i++) PlayBelow(children[i]);
     }
 
-    private static void Collect(GameObject o, List<ParticleSystem> into)
+    /// <summary>Plays the systems on an object, then on its descendants depth first.</summary>
+    private static void PlayBelow(GameObject o)
     {
-        o.GetComponents(into);
-        foreach (var ch in o.Children) Collect(ch, into);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ParticleSystem p) p.PlaySelf();
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) PlayBelow(children[i]);
     }
 
     private void PlaySelf()
@@ -120,22 +123,32 @@ public sealed class ParticleSystem : Component
             _particles[w++] = p;
         }
         _count = w;
+        // A burst that has faded gives its buffer back at once: a blood mark outlives its particles by far.
+        if (_count == 0 && _playTime < 0 && _particles.Length > 0) ReturnBuffer();
     }
 
-    /// <summary>The buffer goes back to the engine's pool for the next system (blood on every hit).</summary>
-    protected internal override void OnDestroyed()
+    private void ReturnBuffer()
     {
         Host?.ParticleBuffers.Return(_particles);
         _particles = [];
         _count = 0;
     }
 
+    /// <summary>The buffer goes back to the engine's pool for the next system (blood on every hit).</summary>
+    protected internal override void OnDestroyed() => ReturnBuffer();
+
     protected internal override Component CloneForCopy()
     {
         var c = (ParticleSystem)MemberwiseClone();
-        c._particles = []; // rented from the engine's pool at the first burst
-        c._count = 0;
-        c._playTime = -1;
+        c.AfterReuse(this);
         return c;
+    }
+
+    /// <summary>No particles and not playing; the buffer is rented from the engine's pool at the first burst.</summary>
+    protected internal override void AfterReuse(Component template)
+    {
+        _particles = [];
+        _count = 0;
+        _playTime = -1;
     }
 }
