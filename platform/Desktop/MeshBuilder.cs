@@ -28,11 +28,14 @@ internal static class MeshBuilder
     /// </summary>
     public const float ThinBox = 0.015f;
 
-    /// <summary>The triangles of a model as (position, normal, colour) triples, in the model's space.</summary>
-    public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model)
+    /// <summary>
+    /// The triangles of a model as (position, normal, colour) triples, in the model's space; with
+    /// <paramref name="leaveOutHidden"/> false, also those that lie inside another opaque box of the model.
+    /// </summary>
+    public static List<(Vector3 P, Vector3 N, ColorF C)> Triangles(ModelData model, bool leaveOutHidden = true)
     {
         var tris = new List<(Vector3, Vector3, ColorF)>(model.Parts.Count * 36);
-        var occluders = Occluders(model.Parts);
+        var occluders = leaveOutHidden ? Occluders(model.Parts) : [];
         for (int i = 0; i < model.Parts.Count; i++) AddPart(tris, i, model.Parts, occluders);
         return tris;
     }
@@ -64,17 +67,21 @@ internal static class MeshBuilder
     /// <summary>A model's mesh on the CPU side: shared corners, 16-bit indices.</summary>
     public sealed record MeshArrays(Vector3[] Positions, Vector3[] Normals, Color[] Colors, ushort[] Indices);
 
-    /// <summary>Builds the indexed arrays of a model.</summary>
-    public static MeshArrays Arrays(ModelData model) => Indexed(Triangles(model));
+    /// <summary>
+    /// Builds the indexed arrays of a model. An unlit model never reads its normals, so its corners are shared by
+    /// position and colour alone: a box is drawn from 8 corners instead of 24.
+    /// </summary>
+    public static MeshArrays Arrays(ModelData model) => Indexed(Triangles(model), model.Unlit);
 
     /// <summary>Builds and uploads the mesh of a model.</summary>
     public static Mesh Build(ModelData model) => Upload(Arrays(model));
 
     /// <summary>
-    /// Shares the corners that agree in position, normal and colour, which roughly halves the vertices
-    /// transformed per instance.
+    /// Shares the corners that agree in position, normal and colour (with <paramref name="ignoreNormals"/>, in
+    /// position and colour: the first corner's normal stays), which roughly halves the vertices transformed per
+    /// instance.
     /// </summary>
-    public static MeshArrays Indexed(List<(Vector3 P, Vector3 N, ColorF C)> tris)
+    public static MeshArrays Indexed(List<(Vector3 P, Vector3 N, ColorF C)> tris, bool ignoreNormals = false)
     {
         var verts = new List<(Vector3 P, Vector3 N, Color C)>();
         var index = new Dictionary<(Vector3, Vector3, Color), int>();
@@ -85,12 +92,13 @@ internal static class MeshBuilder
             for (int k = 0; k < 3; k++)
             {
                 var (p, n, c) = tris[i + k];
-                var key = (p, n, ToColor(c));
+                var color = ToColor(c);
+                var key = (p, ignoreNormals ? Vector3.Zero : n, color);
                 if (!index.TryGetValue(key, out int at))
                 {
                     at = verts.Count;
                     index[key] = at;
-                    verts.Add(key);
+                    verts.Add((p, n, color));
                 }
                 indices.Add((ushort)at);
             }
@@ -162,18 +170,19 @@ internal static class MeshBuilder
         {
             var pa = P(a); var pb = P(b); var pc = P(c);
             var n = Vector3.Cross(pb - pa, pc - pa);
-            if (n.LengthSquared() < 1e-14f) return;
+            if (n.LengthSquared() < 1e-14f || Hidden([pa, pb, pc])) return;
             n = Vector3.Normalize(n);
             tris.Add((pa, n, part.Color)); tris.Add((pb, n, part.Color)); tris.Add((pc, n, part.Color));
         }
         void SmoothTri(Vector3 a, Vector3 b, Vector3 c)
         {
             var pa = P(a); var pb = P(b); var pc = P(c);
-            if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f) return;
+            if (Vector3.Cross(pb - pa, pc - pa).LengthSquared() < 1e-14f || Hidden([pa, pb, pc])) return;
             tris.Add((pa, N(a), part.Color)); tris.Add((pb, N(b), part.Color)); tris.Add((pc, N(c), part.Color));
         }
-        // A flat face wholly inside another box of the model (a limb's joint, a patch's back, the cap of a
-        // neck sunk into the chest) is never seen. The face is convex, so its corners decide.
+        // A flat face or a triangle wholly inside another box of the model (a limb's joint, a patch's back, the
+        // cap of a neck sunk into the chest, the half of a shoulder ball inside the sleeve) is never seen. Each is
+        // convex, so its corners decide.
         bool Hidden(ReadOnlySpan<Vector3> corners)
         {
             Vector3 min = corners[0], max = corners[0];

@@ -103,7 +103,8 @@ public sealed partial class SceneRenderer : IDisposable
         _material.Shader = _shader;
         _disc = MeshBuilder.Upload(MeshBuilder.SoftDisc(28));
         _shadowDisc = MeshBuilder.Upload(MeshBuilder.SoftDisc(12));
-        _cube = MeshBuilder.Build(new ModelData("cube").Box(Vector3.Zero, Vector3.One, ColorF.White));
+        // Particles are drawn unlit: the cube shares its corners (8 instead of 24).
+        _cube = MeshBuilder.Build(new ModelData("cube") { Unlit = true }.Box(Vector3.Zero, Vector3.One, ColorF.White));
     }
 
     /// <summary>What the last <see cref="Draw"/> sent: instanced calls, instances and triangles (a debug counter).</summary>

@@ -25,9 +25,20 @@ public sealed class DistanceFieldTests
     // Two rooms with no way between them.
     private static readonly string[] Rooms = ["...#...", "...#...", "...#...", "...#..."];
 
+    // A street long enough for a search to stop short of its end (it goes 12 cells past the farthest asker).
+    private static readonly string[] Street =
+    [
+        "................................................",
+        "......#######...........#.............#.........",
+        "......#.................#.....######..#.........",
+        "......#....######.......#..........#..#####.....",
+        "...........#............#..........#............",
+        "...........#....................................",
+    ];
+
     private static readonly Dictionary<string, string[]> Maps = new()
     {
-        ["open"] = Open, ["walls"] = Walls, ["corners"] = Corners, ["rooms"] = Rooms,
+        ["open"] = Open, ["walls"] = Walls, ["corners"] = Corners, ["rooms"] = Rooms, ["street"] = Street,
     };
 
     private static NavGrid Grid(string[] rows)
@@ -135,6 +146,62 @@ public sealed class DistanceFieldTests
         Assert.Equal(whole.Cost, sliced.Cost);
         Assert.All(targets, t => Assert.True(sliced.Reaches(t)));
         if (budget < 8) Assert.True(calls > 1, "the budget spread the build over several calls");
+    }
+
+    // The first and the later askers' cells as x, z pairs; the goal is at (goal x, 2); the growth's budget per call.
+    public static TheoryData<string, int, int[], int[], int> Growths() => new()
+    {
+        { "street", 2, [3, 0, 4, 4], [45, 5], int.MaxValue }, // a far asker: the search goes on past where it stopped
+        { "street", 2, [3, 0, 4, 4], [30, 2, 45, 0], 7 },     // several, a few cells a call
+        { "street", 2, [3, 0, 20, 4], [8, 0], int.MaxValue }, // settled already: nothing to grow
+        { "street", 2, [3, 0, 20, 4], [33, 3], 1 },           // open already (costed, not settled), behind a wall
+        { "street", 40, [41, 0, 42, 5], [2, 2], 5 },          // the other way round
+    };
+
+    [Theory]
+    [MemberData(nameof(Growths))]
+    public void A_field_grown_for_more_askers_ends_with_the_costs_of_one_built_at_once_for_all(string map, int goalX, int[] first, int[] later, int budget)
+    {
+        var grid = Grid(Maps[map]);
+        List<int> Cells(int[] pairs) => Enumerable.Range(0, pairs.Length / 2).Select(i => grid.Cell(pairs[2 * i], pairs[2 * i + 1])).ToList();
+        int goal = grid.Cell(goalX, 2);
+        var search = new FieldSearch();
+        var grown = new DistanceField(grid.Count);
+        grown.Build(grid, goal, Cells(first), search);
+        Assert.True(grown.CanExtend, "a search for several askers stops short of the region's end");
+        var before = (int[])grown.Cost.Clone();
+
+        grown.BeginExtension(grid, Cells(later), search);
+        int calls = 0;
+        while (true)
+        {
+            int left = budget;
+            bool done = grown.Continue(grid, search, ref left);
+            Assert.Equal(goal, grown.Goal); // it serves its goal all along
+            for (int c = 0; c < grid.Count; c++)
+                Assert.True(grown.Cost[c] <= before[c], $"cell {c} rose from {before[c]} to {grown.Cost[c]}");
+            if (done) break;
+            Assert.True(++calls <= grid.Count);
+        }
+
+        var whole = new DistanceField(grid.Count);
+        whole.Build(grid, goal, [.. Cells(first), .. Cells(later)], new FieldSearch());
+        Assert.Equal(whole.Cost, grown.Cost);
+        Assert.Equal(whole.Radius, grown.Radius);
+    }
+
+    [Fact]
+    public void A_field_whose_search_ran_out_of_cells_or_followed_one_path_is_not_grown()
+    {
+        var grid = Grid(Street);
+        var full = new DistanceField(grid.Count);
+        full.Build(grid, grid.Cell(2, 2), [grid.Cell(3, 0), grid.Cell(40, 5)], new FieldSearch());
+        Assert.False(full.CanExtend);
+        Assert.Equal(DistanceField.Unexplored, full.Radius);
+        var path = new DistanceField(grid.Count);
+        path.Build(grid, grid.Cell(2, 2), [grid.Cell(9, 4)], new FieldSearch());
+        Assert.False(path.CanExtend);
+        Assert.False(new DistanceField(grid.Count).CanExtend);
     }
 
     [Fact]

@@ -24,6 +24,23 @@ public sealed partial class BenchTests
         Assert.True(figures["median_ms"] <= figures["p99_ms"] && figures["p99_ms"] <= figures["max_ms"], lines[^1]);
     }
 
+    [Fact]
+    public void The_physics_bench_measures_both_crowds_for_every_frame_and_reports_their_growth()
+    {
+        var r = ZombiProcess.Run(["bench", "physics", "--agents", "16", "--frames", "120"]);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var figures = BenchAll.ParseFigures(lines[^1]);
+        Assert.Equal(16, figures["agents"]);
+        Assert.True(figures["median_ms"] > 0 && figures["median_ms"] <= figures["p99_ms"], lines[^1]);
+        Assert.True(figures["quarter_median_ms"] > 0, lines[^1]);
+        double ratio = figures["median_ms"] / figures["quarter_median_ms"]; // of the printed, rounded medians
+        Assert.InRange(figures["growth"], ratio * 0.98, ratio * 1.02);
+        // One row per crowd, each with all its frames measured.
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\s+16\s+120\s"));
+        Assert.Single(lines, l => Regex.IsMatch(l, @"^\s+4\s+120\s"));
+    }
+
     [GeneratedRegex(@"score \d+ \(\+(\d+) in the measured frames\)")]
     private static partial Regex KillsLine();
 
@@ -63,6 +80,7 @@ public sealed partial class BenchTests
     [Theory]
     [InlineData("game", "--frames", "0")]
     [InlineData("game", "--sideways")]
+    [InlineData("physics", "--agents", "0")]
     [InlineData("nothing")]
     [InlineData("all", "extra")]
     public void A_wrong_bench_argument_exits_2_with_one_line(params string[] args)

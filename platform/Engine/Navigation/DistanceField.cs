@@ -33,6 +33,15 @@ internal sealed class DistanceField
     /// <summary>The targets the last build had to reach.</summary>
     public int BuiltTargets { get; private set; }
 
+    /// <summary>
+    /// Every cell costing at most this much is settled (the whole goal's region once the search ran out of cells);
+    /// -1 for an A* field, whose settled cells lie along one path and cannot be grown from.
+    /// </summary>
+    public int Radius { get; private set; } = -1;
+
+    /// <summary>Whether a plain search stopped short of the region's end: it can be grown to reach more cells.</summary>
+    public bool CanExtend => Goal >= 0 && Radius >= 0 && Radius != int.MaxValue;
+
     public bool Reaches(int cell) => Cost[cell] != Unexplored;
 
     /// <summary>Builds the whole field at once.</summary>
@@ -58,19 +67,10 @@ internal sealed class DistanceField
     public void Begin(NavGrid grid, int goal, List<int> targets, FieldSearch q)
     {
         Goal = -1;
+        Radius = -1;
         Array.Fill(Cost, Unexplored);
         q.Begin(grid.Count, this, goal);
-        var mark = q.TargetMark;
-        int stamp = q.TargetStamp;
-        int left = 0, single = -1;
-        int goalRegion = grid.Region[goal];
-        foreach (var t in targets)
-        {
-            if (grid.Region[t] != goalRegion || mark[t] == stamp) continue;
-            mark[t] = stamp;
-            left++;
-            single = t;
-        }
+        int left = MarkTargets(grid, goal, targets, q, out int single);
         BuiltTargets = left;
         if (left != 1) single = -1;
         q.Left = left;
@@ -82,6 +82,54 @@ internal sealed class DistanceField
         q.StopAt = int.MaxValue;
         q.Current = single >= 0 ? Heuristic(grid.X(goal) - q.Sx, grid.Z(goal) - q.Sz) : 0;
         q.Push(goal, q.Current);
+    }
+
+    /// <summary>
+    /// Grows a finished field that stopped short (<see cref="CanExtend"/>) until it reaches <paramref name="targets"/>
+    /// too: the search goes on from where it stopped (its open cells are those costing more than
+    /// <see cref="Radius"/>), so the field ends as a build made at once for the old and the new targets would. The
+    /// field keeps serving its goal meanwhile: settled costs do not change, open ones only fall to their settled value.
+    /// </summary>
+    public void BeginExtension(NavGrid grid, List<int> targets, FieldSearch q)
+    {
+        int goal = Goal;
+        q.Begin(grid.Count, this, goal);
+        int left = MarkTargets(grid, goal, targets, q, out _);
+        BuiltTargets += left;
+        q.Left = left;
+        q.Single = -1;
+        q.Sx = q.Sz = 0;
+        q.StopAt = left == 0 ? Radius : int.MaxValue;
+        q.Current = Radius + 1;
+        int pending = 0;
+        var cost = Cost;
+        for (int c = 0; c < cost.Length; c++)
+        {
+            int g = cost[c];
+            if (g == Unexplored || g <= Radius) continue;
+            q.Push(c, g);
+            pending++;
+        }
+        q.Pending = pending;
+    }
+
+    /// <summary>Marks the targets in the goal's region the search has yet to settle; how many.</summary>
+    private int MarkTargets(NavGrid grid, int goal, List<int> targets, FieldSearch q, out int last)
+    {
+        var mark = q.TargetMark;
+        int stamp = q.TargetStamp;
+        int left = 0;
+        last = -1;
+        int goalRegion = grid.Region[goal];
+        foreach (var t in targets)
+        {
+            if (grid.Region[t] != goalRegion || mark[t] == stamp) continue;
+            if (Radius >= 0 && Cost[t] <= Radius) continue; // settled already (a field being grown)
+            mark[t] = stamp;
+            left++;
+            last = t;
+        }
+        return left;
     }
 
     /// <summary>
@@ -103,7 +151,7 @@ internal sealed class DistanceField
         {
             int c, pri;
             while (!q.TryPop(cur, out c, out pri)) cur++;
-            if (cur > stopAt) { pending = 0; break; }
+            if (cur > stopAt) { pending = 0; Radius = single >= 0 ? -1 : stopAt; break; }
             pending--;
             int g = cost[c];
             int h = single >= 0 ? Heuristic(c % width - sx, c / width - sz) : 0;
@@ -132,6 +180,8 @@ internal sealed class DistanceField
         q.Current = cur;
         q.StopAt = stopAt;
         if (pending > 0) return false;
+        // A plain search that ran out of cells has settled the goal's whole region.
+        if (cur <= stopAt) Radius = single >= 0 ? -1 : int.MaxValue;
         Goal = q.BuildGoal;
         q.End();
         return true;

@@ -138,11 +138,11 @@ public sealed partial class NavigationSystem
             var list = _requests[goal];
             if (_rebuild.Contains(goal))
             {
-                if (budget > 0 && _search.Owner == null && !(published && Serves(FieldFor(grid, goal), list)) && FieldSlot(grid) is { } field)
+                if (budget > 0 && _search.Owner == null && !(published && Serves(FieldFor(grid, goal), list)) && StartBuild(grid, goal, list) is { } field
+                    && field.Continue(grid, _search, ref budget))
                 {
-                    field.Begin(grid, goal, list, _search);
-                    field.LastUsed = long.MaxValue; // not to be recycled while it is being built
-                    if (field.Continue(grid, _search, ref budget)) { Publish(field); published = true; }
+                    Publish(field);
+                    published = true;
                 }
             }
             list.Clear();
@@ -151,6 +151,24 @@ public sealed partial class NavigationSystem
         _requests.Clear();
         _requestOrder.Clear();
         _rebuild.Clear();
+    }
+
+    /// <summary>
+    /// Starts the build a goal's askers need: its own field grown from where its search stopped when it can be,
+    /// otherwise a new one in a free slot (null when there is none this step).
+    /// </summary>
+    private DistanceField? StartBuild(NavGrid grid, int goal, List<int> cells)
+    {
+        foreach (var own in _fields)
+        {
+            if (own.Goal != goal || !own.CanExtend) continue;
+            own.BeginExtension(grid, cells, _search);
+            return own;
+        }
+        if (FieldSlot(grid) is not { } field) return null;
+        field.Begin(grid, goal, cells, _search);
+        field.LastUsed = long.MaxValue; // not to be recycled while it is being built
+        return field;
     }
 
     private static bool Serves(DistanceField? field, List<int> cells)
