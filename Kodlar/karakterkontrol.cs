@@ -648,11 +648,7 @@ public class karakterkontrol : Script
     }
 
     /// <summary>Rifle gate: opens 0.2 s after the shot.</summary>
-    private IEnumerator atesetmeizni1()
-    {
-        yield return Wait(0.2f);
-        p1 = 0;
-    }
+    private IEnumerator atesetmeizni1() => WaitThen.Start(this, static _ => 0.2f, static _ => p1 = 0);
 
     /// <summary>The melee strike: spends the charge at once, hitboxes off after 0.1 s.</summary>
     private IEnumerator vurusizni()

@@ -30,11 +30,8 @@ public class memiicin : Script
         StartRoutine("yokol");
     }
 
-    public IEnumerator yokol()
-    {
-        yield return Wait(gidismesafe);
-        Destroy(gameObject);
-    }
+    /// <summary>The bullet's lifetime: it goes <see cref="gidismesafe"/> seconds after it was made.</summary>
+    public IEnumerator yokol() => WaitThen.Start(this, static b => b.gidismesafe, static b => b.Destroy(b.gameObject));
 
     public override void FixedTick()
     {

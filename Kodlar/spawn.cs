@@ -48,9 +48,5 @@ public class spawn : Script
     }
 
     /// <summary>The cooldown: a whole number of scaled seconds from 5 to 14.</summary>
-    public IEnumerator zombidogabilirartik()
-    {
-        yield return Wait(Random.Range(5, 14));
-        zombidogabilir = 0;
-    }
+    public IEnumerator zombidogabilirartik() => WaitThen.Start(this, static s => s.Random.Range(5, 14), static s => s.zombidogabilir = 0);
 }

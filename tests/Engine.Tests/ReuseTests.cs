@@ -258,7 +258,7 @@ public sealed class ReuseTests
         if (held) f.Holder.held = first;
         f.Host.Destroy(first);
         f.World.Step();
-        // Not reused: every body left the world with it. Shelved: only its trigger's body waits, out of every query.
+        // Not reused: every body left the world with it. Shelved: its trigger's body waits, out of every query.
         Assert.Equal(held ? before : before + 1, f.Host.Physics.BodyCount);
         Assert.False(f.Host.Physics.CheckSphere(new Vector3(1, 1, 1), 0.1f, 1 << 4));
         var second = f.Copy(new Vector3(-4, 0, 2));

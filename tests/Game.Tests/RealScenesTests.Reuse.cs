@@ -11,11 +11,13 @@ public sealed partial class RealScenesTests
     /// and with every copy made anew writes the same state, byte for byte, every few frames: the same objects with the
     /// same ids, fields, references, positions and animation, the same statics (score, kills, level).
     /// </summary>
-    [Fact]
-    public void Reusing_retired_copies_plays_the_same_game_as_making_every_copy_anew()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void Reusing_retired_copies_plays_the_same_game_as_making_every_copy_anew(int seed)
     {
-        var (reusing, reused, score) = PlayAndDump(reuse: true);
-        var (fresh, none, _) = PlayAndDump(reuse: false);
+        var (reusing, reused, score) = PlayAndDump(seed, reuse: true);
+        var (fresh, none, _) = PlayAndDump(seed, reuse: false);
         Assert.Equal(0, none);
         // Many kills, so zombies, their blood, bullets and pickups all come back more than once.
         Assert.True(score >= 100, $"the bot scored only {score}: too few kills to test the reuse");
@@ -26,10 +28,10 @@ public sealed partial class RealScenesTests
                 Assert.Fail($"dump line {i + 1} differs: with every copy made anew\n{Around(fresh[i], reusing[i])}");
     }
 
-    private static (string[] Lines, long Reused, int Score) PlayAndDump(bool reuse)
+    private static (string[] Lines, long Reused, int Score) PlayAndDump(int seed, bool reuse)
     {
         Zombi.Tests.ScriptState.Restore();
-        using var host = new EngineHost(new EngineOptions { Seed = 7, DataDir = ZombiProcess.TempDir(), LogToConsole = false }) { ReuseCopies = reuse };
+        using var host = new EngineHost(new EngineOptions { Seed = seed, DataDir = ZombiProcess.TempDir(), LogToConsole = false }) { ReuseCopies = reuse };
         SceneSetup.Configure(host);
         host.Ads = new LocalAdService();
         host.InputSources.Add(new Bot());

@@ -14,7 +14,7 @@ namespace Zombi.Engine;
 public sealed partial class EngineHost
 {
     /// <summary>Retired copies kept per template; past this a retired copy is dropped.</summary>
-    public const int RetiredPerTemplate = 256;
+    public const int RetiredPerTemplate = 1024;
 
     private readonly Dictionary<GameObject, Stack<GameObject>> _retired = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> _retiring = [];

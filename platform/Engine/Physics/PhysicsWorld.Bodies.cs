@@ -155,7 +155,8 @@ public sealed partial class PhysicsWorld
         RigidBodyShape shape;
         if (c.KeptBody is { } kept)
         {
-            // The body this collider had in its previous life, parked without its shape: back as a fresh one would be.
+            // The body this trigger had in its previous life, parked without its shape: back as a fresh one would be,
+            // with its old shape when the size still fits.
             c.KeptBody = null;
             shape = Fits(c.KeptShape, c) ? c.KeptShape! : MakeShape(c);
             c.KeptShape = null;
