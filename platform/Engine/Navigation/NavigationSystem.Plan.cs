@@ -69,7 +69,7 @@ public sealed partial class NavigationSystem
             }
             // A new field is looked along within a few steps, the agents in turns, so a field that many take up at
             // once does not make them all look ahead in the same step.
-            if (field != s.Previous) s.ReplanIn = Math.Min(s.ReplanIn, i & 3);
+            if (field != s.Previous) s.ReplanIn = 0;
             s.Field = field;
             s.FieldGoal = field?.Goal ?? -1;
         }
