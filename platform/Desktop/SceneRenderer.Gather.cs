@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zombi.Engine;
+using Transform = Zombi.Engine.Transform;
 
 namespace Zombi.Desktop;
 
@@ -11,9 +12,59 @@ public sealed partial class SceneRenderer
     /// <summary>Where the camera is this frame (models pick their far version by the distance to it).</summary>
     private Vector3 _viewPos;
 
+    /// <summary>A world pose worked out this frame, kept by its transform (see <see cref="Pose"/>).</summary>
+    private struct PoseSlot
+    {
+        public Transform? Of;
+        public int Frame;
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
+
+    private readonly PoseSlot[] _poses = new PoseSlot[2048];
+    private int _poseFrame;
+
+    /// <summary>
+    /// A transform's world position and rotation, the same values (and the same arithmetic) as its own
+    /// properties, which walk the whole parent chain for each of them: here each bone's parent pose is worked
+    /// out once a frame and shared by its children. Kept in a table by identity; a clash only recomputes.
+    /// </summary>
+    private (Vector3 Position, Quaternion Rotation) Pose(Transform t)
+    {
+        int at = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t) & (_poses.Length - 1);
+        ref var slot = ref _poses[at];
+        if (slot.Frame == _poseFrame && ReferenceEquals(slot.Of, t)) return (slot.Position, slot.Rotation);
+        Vector3 pos;
+        Quaternion rot;
+        if (t.parent is not { } parent)
+        {
+            pos = t.localPosition;
+            rot = t.localRotation;
+        }
+        else
+        {
+            var (pp, pr) = Pose(parent);
+            pos = pp + Vector3.Transform(t.localPosition, pr);
+            rot = Quaternion.Normalize(pr * t.localRotation);
+        }
+        _poses[at] = new PoseSlot { Of = t, Frame = _poseFrame, Position = pos, Rotation = rot };
+        return (pos, rot);
+    }
+
+    /// <summary>What <see cref="Transform.WorldMatrix"/> gives, from this frame's poses.</summary>
+    private Matrix4x4 WorldMatrix(Transform t)
+    {
+        var (pos, rot) = Pose(t);
+        var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(rot);
+        m.Translation = pos;
+        return m;
+    }
+
     /// <summary>Collects this frame's instances from the active objects.</summary>
     private void Gather(EngineHost host)
     {
+        // A new frame: the poses kept from the last one are stale.
+        if (++_poseFrame == 0) Array.Clear(_poses);
         foreach (var b in _frameBatches) b.Instances.Count = 0;
         _frameBatches.Clear();
         foreach (var b in _figureBatches) b.Figure.Count = 0;
@@ -36,7 +87,7 @@ public sealed partial class SceneRenderer
                 switch (comps[k])
                 {
                     case MeshRenderer { enabled: true, model: { } model } mr:
-                        var world = o.transform.WorldMatrix();
+                        var world = WorldMatrix(o.transform);
                         // Resolving the model itself first builds its far version too (see Resolve).
                         var mm = Resolve(model);
                         var shown = model.At(Vector3.DistanceSquared(new Vector3(world.M41, world.M42, world.M43), _viewPos));

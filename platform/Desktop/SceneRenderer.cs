@@ -15,7 +15,8 @@ public sealed partial class SceneRenderer : IDisposable
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogDensity, _locViewPos, _locUnlit, _locFlatColor;
     private readonly List<ModelMesh> _meshes = [];
     private readonly List<ModelMesh> _frameBatches = [];
-    private readonly InstanceList _shadows = new(), _glows = new(), _particles = new();
+    // Sized for a full crowd's shadows and the sparks and blood of a fight, so that steady play does not grow them.
+    private readonly InstanceList _shadows = new(512), _glows = new(64), _particles = new(2048);
     private readonly Mesh _disc, _shadowDisc, _cube;
     private readonly Dictionary<TrailRenderer, Trail> _trails = [];
     private readonly List<TrailRenderer> _staleTrails = [];
@@ -59,15 +60,16 @@ public sealed partial class SceneRenderer : IDisposable
         }
         public readonly Mesh Mesh = mesh;
         public readonly bool Unlit = unlit;
-        public readonly InstanceList Instances = new();
+        /// <summary>This frame's instances; a small model (a bone, a splat) may be drawn for every figure of a full crowd.</summary>
+        public readonly InstanceList Instances = new(Bounds(arrays).Item2 < PointLitRadius ? 256 : 16);
         /// <summary>This frame's instances that belong to the character (drawn after everything else, with its silhouette).</summary>
-        public readonly InstanceList Figure = new();
+        public readonly InstanceList Figure = new(4);
     }
 
     /// <summary>A growable array of instance matrices (raylib layout, tint in the spare row).</summary>
-    internal sealed class InstanceList
+    internal sealed class InstanceList(int capacity)
     {
-        public Matrix4x4[] Items = new Matrix4x4[64];
+        public Matrix4x4[] Items = new Matrix4x4[Math.Max(1, capacity)];
         public int Count;
 
         public void Add(in Matrix4x4 worldRowMajor, ColorF tint)
