@@ -55,7 +55,9 @@ public sealed partial class SceneRenderer
     private Matrix4x4 WorldMatrix(Transform t)
     {
         var (pos, rot) = Pose(t);
-        var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(rot);
+        var m = Matrix4x4.CreateFromQuaternion(rot);
+        // Most objects are not scaled: multiplying by the identity would give the same matrix.
+        if (t.localScale != Vector3.One) m = Matrix4x4.CreateScale(t.localScale) * m;
         m.Translation = pos;
         return m;
     }

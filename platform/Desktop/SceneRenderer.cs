@@ -372,7 +372,10 @@ public sealed partial class SceneRenderer : IDisposable
         var add = Vector3.Zero;
         foreach (var (pos, radius, color) in lights)
         {
-            float fall = 1f - Vector3.Distance(at, pos) / radius;
+            // Most lights are out of reach of most models: no square root for those.
+            float d2 = Vector3.DistanceSquared(at, pos);
+            if (d2 >= radius * radius) continue;
+            float fall = 1f - MathF.Sqrt(d2) / radius;
             if (fall > 0f) add += color * fall;
         }
         return Vector3.One + add / baseLight;

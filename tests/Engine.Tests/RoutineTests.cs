@@ -125,6 +125,20 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_routine_of_one_argument_started_with_it_alone_gets_it()
+    {
+        var (w, t) = World();
+        using var _ = w;
+        t.StartRoutine("count", 0.2f);
+        t.StartRoutine("count", (object?)0.5f);
+        w.Step(13);
+        Assert.Equal(1, t.Counter);
+        w.Step(18);
+        Assert.Equal(2, t.Counter);
+        Assert.Equal(0, w.Host.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_started_by_delegate_runs_like_one_started_by_name()
     {
         var (w, t) = World();

@@ -92,6 +92,23 @@ public sealed class RoutineScheduler
 
     public int Count => _waiting.Count;
 
+    /// <summary>The one argument of a start with one argument, handed to the routine method and let go at once.</summary>
+    private readonly object?[] _oneArgument = new object?[1];
+    private bool _oneArgumentBusy;
+
+    public Routine? Start(Script owner, string name, object? arg)
+    {
+        if (_oneArgumentBusy) return Start(owner, name, [arg]);
+        _oneArgumentBusy = true;
+        _oneArgument[0] = arg;
+        try { return Start(owner, name, _oneArgument); }
+        finally
+        {
+            _oneArgument[0] = null;
+            _oneArgumentBusy = false;
+        }
+    }
+
     public Routine? Start(Script owner, string name, object?[] args)
     {
         var type = owner.GetType();

@@ -66,6 +66,9 @@ public abstract class Script : Component
     /// <summary>Starts the routine method of this name (returning IEnumerator) on this script.</summary>
     public Routine? StartRoutine(string name, params object?[] args) => Engine.Routines.Start(this, name, args);
 
+    /// <summary>Starts the routine method of this name that takes one argument (without an argument array per start).</summary>
+    public Routine? StartRoutine(string name, object? arg) => Engine.Routines.Start(this, name, arg);
+
     /// <summary>Starts a routine given as an enumerator, owned by this script's object.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine, "(delegate)");
 
