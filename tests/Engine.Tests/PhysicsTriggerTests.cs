@@ -136,4 +136,31 @@ public sealed class PhysicsTriggerTests
             Destroy(other.gameObject);
         }
     }
+
+    [Fact]
+    public void A_trigger_switched_off_and_on_keeps_one_body_and_finds_again_and_leaves_none_when_it_goes()
+    {
+        using var w = new TestWorld();
+        var ball = w.Ball("ball", new Vector3(0, 0, 0), Vector3.Zero, log: true);
+        var zone = w.Box("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true, log: true);
+        w.Step(2);
+        int bodies = w.Host.Physics.BodyCount;
+        var collider = zone.GetComponent<Collider>()!;
+        var body = ((ColliderRecord)collider.PhysicsHandle!).Body;
+        for (int i = 0; i < 3; i++)
+        {
+            zone.SetActive(false);
+            w.Step(2);
+            zone.SetActive(true);
+            w.Step(2);
+            Assert.Equal(bodies, w.Host.Physics.BodyCount);
+            Assert.Same(body, ((ColliderRecord)collider.PhysicsHandle!).Body);
+        }
+        Assert.Equal(["enter zone", "leave zone", "enter zone", "leave zone", "enter zone", "leave zone", "enter zone"], ball.Log());
+        zone.SetActive(false);
+        w.Step();
+        w.Host.Destroy(zone);
+        w.Step();
+        Assert.Equal(bodies - 1, w.Host.Physics.BodyCount);
+    }
 }

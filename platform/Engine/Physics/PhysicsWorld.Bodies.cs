@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
         r.Active = false;
         DropBody(r, keep: _host.ParksBodies && r.IsTrigger);
         if (_host.ParksBodies) c.KeptRecord = r;
+        else Forget(c); // a body it parked when it was last deactivated goes with it
         _collidersDirty = true;
     }
 
@@ -58,7 +59,7 @@ public sealed partial class PhysicsWorld
         if (c.PhysicsHandle is not ColliderRecord r || r.Removed || r.Active == active) return;
         r.Active = active;
         if (active) MarkPending(r);
-        else DropBody(r);
+        else DropBody(r, keep: r.IsTrigger); // a trigger switched off and on (the melee hitboxes) takes its body back
     }
 
     internal void AddBody(Rigidbody b)
@@ -153,7 +154,7 @@ public sealed partial class PhysicsWorld
         r.IsDynamic = r.Role == ColliderRole.Primary && !rb!.isKinematic;
         RigidBody body;
         RigidBodyShape shape;
-        if (c.KeptBody is { } kept)
+        if (c.KeptBody is { } kept && kept.World == _world && kept.IsValid)
         {
             // The body this trigger had in its previous life, parked without its shape: back as a fresh one would be,
             // with its old shape when the size still fits.
@@ -302,9 +303,10 @@ public sealed partial class PhysicsWorld
     // ------------------------------------------------------------------ bodies kept for reused copies
 
     /// <summary>
-    /// Parks a destroyed copy's body for the copy's next life: its contacts dropped, its shape out of the tree, static
-    /// and shapeless, so it takes no part in any step. The collider's next body is this one (<see cref="MakeBody"/>);
-    /// the engine hands it back with <see cref="DiscardKept"/> when the copy is not kept for reuse after all.
+    /// Parks a trigger's body while the trigger is switched off or its copy waits to be reused: its contacts dropped, its
+    /// shape out of the tree, static and shapeless, so it takes no part in any step. The collider's next body is this
+    /// one (<see cref="MakeBody"/>); it leaves the world when the collider is destroyed for good, or with
+    /// <see cref="DiscardKept"/> when a copy is not kept for reuse after all.
     /// </summary>
     private static void Park(Collider c, RigidBody body, RigidBodyShape shape)
     {
@@ -322,13 +324,19 @@ public sealed partial class PhysicsWorld
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Collider { KeptBody: { } body } c) continue;
-            c.KeptBody = null;
-            c.KeptShape = null;
-            if (body.IsValid) _world.Remove(body);
+            if (comps[i] is Collider c) Forget(c);
         }
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) DiscardKept(children[i]);
+    }
+
+    /// <summary>Removes a collider's parked body from the world.</summary>
+    private void Forget(Collider c)
+    {
+        if (c.KeptBody is not { } body) return;
+        c.KeptBody = null;
+        c.KeptShape = null;
+        if (body.IsValid && body.World == _world) _world.Remove(body);
     }
 
     /// <summary>Whether a kept shape is the one <see cref="MakeShape"/> would make for the collider now.</summary>
