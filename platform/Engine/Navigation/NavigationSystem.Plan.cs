@@ -67,8 +67,7 @@ public sealed partial class NavigationSystem
                 // its own (a target walking on) and reaches it; otherwise it walks straight for now.
                 field = s.Previous is { } p && p.Goal == s.FieldGoal && p.Reaches(s.AgentCell) && Near(grid, p.Goal, s.GoalCell) ? p : null;
             }
-            // A new field is looked along within a few steps, the agents in turns, so a field that many take up at
-            // once does not make them all look ahead in the same step.
+            // An agent that takes up another field (or none) looks along it at once.
             if (field != s.Previous) s.ReplanIn = 0;
             s.Field = field;
             s.FieldGoal = field?.Goal ?? -1;
