@@ -271,6 +271,21 @@ public sealed class ReuseTests
     }
 
     [Fact]
+    public void A_copy_gone_before_its_creation_step_is_created_in_its_next_life_where_a_new_copy_would_be()
+    {
+        using var f = new Fixture();
+        var early = f.Copy(Vector3.Zero);
+        f.Copy(new Vector3(5, 0, 0));
+        f.Host.Destroy(early);
+        f.Host.FlushDestroyed(); // gone in the phase it was made in: its creation step never ran
+        var again = f.Copy(new Vector3(9, 0, 0));
+        Assert.Same(early, again);
+        f.World.Step();
+        // The second copy is created first, then the first one's next life, as a new third copy would be; once each.
+        Assert.Equal(["create 0", "create 1"], f.Log);
+    }
+
+    [Fact]
     public void With_reuse_off_every_copy_is_made_anew()
     {
         using var f = new Fixture();

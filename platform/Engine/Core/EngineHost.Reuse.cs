@@ -91,7 +91,11 @@ public sealed partial class EngineHost
                 var copy = _retiring[i];
                 var template = copy.Origin!;
                 if (!_retired.TryGetValue(template, out var shelf)) _retired[template] = shelf = new Stack<GameObject>();
-                if (!_held.Contains(copy) && shelf.Count < RetiredPerTemplate && TemplateCopier.Matches(template, copy)) shelf.Push(copy);
+                if (!_held.Contains(copy) && shelf.Count < RetiredPerTemplate && TemplateCopier.Matches(template, copy))
+                {
+                    ForgetPendingCreations(copy);
+                    shelf.Push(copy);
+                }
                 else Physics.DiscardKept(copy); // its parked bodies leave the world with it
             }
         }
@@ -101,6 +105,23 @@ public sealed partial class EngineHost
             _retiringRoot.Clear();
             _held.Clear();
         }
+    }
+
+    /// <summary>
+    /// A copy destroyed before its scripts' creation step leaves them in the creation queue; taken out now, so that in
+    /// its next life they are created where a new copy's would be, not where the old life's were queued.
+    /// </summary>
+    private void ForgetPendingCreations(GameObject node)
+    {
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Script { CreatePending: true } s)
+            {
+                _createQueue.Remove(s);
+                s.CreatePending = false;
+            }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) ForgetPendingCreations(children[i]);
     }
 
     private void MarkRetiring(GameObject node, GameObject root)
