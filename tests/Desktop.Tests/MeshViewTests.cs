@@ -12,7 +12,7 @@ namespace Zombi.Desktop.Tests;
 /// </summary>
 public sealed class MeshViewTests
 {
-    private const int Grid = 40;
+    private const int Grid = 28;
 
     public static TheoryData<string> ModelNames => new(Figures.Keys);
 
