@@ -78,41 +78,13 @@ public static class ZombieHand
     // (every strike of a crowd starts them); each does what its summary says, with the same waits.
 
     /// <summary>A touch does harm for a tenth of a second after it begins.</summary>
-    public static IEnumerator degmegitsin<T>(T hand) where T : Script, IZombieHand => hand.Host!.Routines.Take<Degmegitsin>().Begin(hand);
+    public static IEnumerator degmegitsin<T>(T hand) where T : Script, IZombieHand => WaitThen.Start(hand, static _ => 0.1f, static h => h.degiyor = 0);
 
     /// <summary>Half a second of camera shake.</summary>
     public static IEnumerator deprem<T>(T hand) where T : Script, IZombieHand => hand.Host!.Routines.Take<Deprem>().Begin(hand);
 
     /// <summary>The hurt state ends a second after it began.</summary>
     public static IEnumerator hasaryemekapan(Collider insan) => insan.Host!.Routines.Take<Hasaryemekapan>().Begin(insan);
-
-    private sealed class Degmegitsin : RoutineSteps
-    {
-        private IZombieHand? _hand;
-        private bool _waited;
-
-        public Degmegitsin Begin(IZombieHand hand)
-        {
-            _hand = hand;
-            _waited = false;
-            return this;
-        }
-
-        public override bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = WaitSeconds.Of(0.1f);
-                return true;
-            }
-            if (_hand != null) _hand.degiyor = 0;
-            _hand = null;
-            return false;
-        }
-
-        protected override void Clear() => _hand = null;
-    }
 
     private sealed class Deprem : RoutineSteps
     {
