@@ -12,11 +12,18 @@ public static class GameScene
 {
     public const int Index = 1;
 
+    /// <summary>
+    /// Colliders the physics world makes room for at load: a crowd at its cap with the corpses, blood and bullets
+    /// around it comes to about 900 at once, so twice that leaves room and the tables never grow in play.
+    /// </summary>
+    public const int ColliderRoom = 2048;
+
     public static void Build(EngineHost host) => Build(host, null);
 
     /// <summary>The scene with the player's options (the on-screen controls' mode); null takes the defaults.</summary>
     public static void Build(EngineHost host, GameOptions? options)
     {
+        host.Physics.ReserveColliders(ColliderRoom);
         LevelBuilder.Build(host, solid: true);
 
         var waypoints = new GameObject[TownLayout.Waypoints.Length];

@@ -27,6 +27,8 @@ public sealed partial class NavigationSystem
 
     private readonly EngineHost _host;
     private readonly List<AgentState> _agents = [];
+    /// <summary>Records of agents that left, taken again (reset) by agents that join: a crowd's zombies come and go.</summary>
+    private readonly Stack<AgentState> _spareAgents = new();
     private readonly List<DistanceField> _fields = [];
     private readonly Dictionary<int, DistanceField?> _fieldByWantedGoal = [];
     private readonly Dictionary<int, List<int>> _requests = [];
@@ -84,7 +86,9 @@ public sealed partial class NavigationSystem
     internal void AddAgent(NavAgent a)
     {
         if (a.NavHandle is AgentState { Removed: false }) return;
-        var s = new AgentState(a);
+        AgentState s;
+        if (_spareAgents.TryPop(out var spare)) { spare.Reset(a); s = spare; }
+        else s = new AgentState(a);
         a.NavHandle = s;
         _agents.Add(s);
     }
@@ -107,6 +111,7 @@ public sealed partial class NavigationSystem
     {
         foreach (var s in _agents) { s.Removed = true; s.Agent.NavHandle = null; }
         _agents.Clear();
+        _spareAgents.Clear();
         _grid = null;
         _search.End();
         _fields.Clear();
@@ -117,23 +122,33 @@ public sealed partial class NavigationSystem
 
     internal void Step(float dt)
     {
-        if (_agentsDirty)
-        {
-            _agents.RemoveAll(static s => s.Removed);
-            _agentsDirty = false;
-        }
+        if (_agentsDirty) DropRemovedAgents();
         if (_agents.Count == 0) return;
         _step++;
         BuildHash();
         if (_grid is { } grid) PlanOnGrid(grid);
         for (int i = 0; i < _agents.Count; i++) MoveAgent(_agents[i], i, dt);
     }
+
+    /// <summary>Takes the agents that left out of the list, keeping the others' order, and keeps their records.</summary>
+    private void DropRemovedAgents()
+    {
+        int kept = 0;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var s = _agents[i];
+            if (s.Removed) _spareAgents.Push(s);
+            else _agents[kept++] = s;
+        }
+        _agents.RemoveRange(kept, _agents.Count - kept);
+        _agentsDirty = false;
+    }
 }
 
 /// <summary>The navigation system's state for one agent.</summary>
 internal sealed class AgentState(NavAgent agent)
 {
-    public readonly NavAgent Agent = agent;
+    public NavAgent Agent { get; private set; } = agent;
     public bool Removed;
     public bool Live;
     public bool Moving;
@@ -154,4 +169,26 @@ internal sealed class AgentState(NavAgent agent)
     public bool WaypointIsGoal;
     public int ReplanIn;
     public int HashNext = -1;
+
+    /// <summary>Makes this record what a new one for <paramref name="agent"/> would be (every field above).</summary>
+    public void Reset(NavAgent agent)
+    {
+        Agent = agent;
+        Removed = false;
+        Live = false;
+        Moving = false;
+        Position = default;
+        AgentCell = -1;
+        GoalCell = -1;
+        GoalPoint = default;
+        Field = null;
+        FieldGoal = -1;
+        Previous = null;
+        NeedsField = false;
+        Waypoint = default;
+        HasWaypoint = false;
+        WaypointIsGoal = false;
+        ReplanIn = 0;
+        HashNext = -1;
+    }
 }
