@@ -36,6 +36,32 @@ public sealed class PhysicsQueryTests
         Assert.Empty(hits);
     }
 
+    /// <summary>
+    /// The hits come in the order their colliders entered the world, whatever the tree's shape: boxes made in a given
+    /// order along the ray, with other bodies coming and going around them before and after (which reshapes the tree),
+    /// are reported in the order they were made. A game that reuses copies reshapes the tree differently from one that
+    /// makes them anew, and must still see its hits in the same order.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 }, 0)]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 }, 40)]
+    [InlineData(new[] { 3, 0, 5, 1, 4, 2 }, 40)]
+    [InlineData(new[] { 2, 5, 0, 4, 1, 3 }, 120)]
+    public void Ray_reports_hits_in_the_order_their_colliders_were_made(int[] madeOrder, int churn)
+    {
+        using var w = new TestWorld();
+        var others = new List<GameObject>();
+        for (int i = 0; i < churn; i++) others.Add(w.Box("other", new Vector3(i % 11 * 1.5f - 4, 0, 3 + i / 11 * 1.5f), Vector3.One));
+        w.Step();
+        for (int i = 0; i < churn; i += 2) w.Host.Destroy(others[i]);
+        foreach (int slot in madeOrder) w.Box($"box{slot}", new Vector3(2 + slot * 1.5f, 0, 0), Vector3.One);
+        for (int i = 1; i < churn; i += 4) w.Host.Destroy(others[i]);
+        w.Step();
+        var hits = new List<RaycastHit>();
+        w.Host.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, 20f, hits);
+        Assert.Equal(madeOrder.Select(slot => $"box{slot}"), hits.Select(h => h.gameObject.Name));
+    }
+
     [Fact]
     public void Ray_skips_the_ignore_ray_layer_even_when_the_mask_includes_it()
     {

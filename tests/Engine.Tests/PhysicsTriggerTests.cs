@@ -127,6 +127,29 @@ public sealed class PhysicsTriggerTests
         Assert.Equal(["enter near", "enter beside on another layer"], hand.Log());
     }
 
+    /// <summary>
+    /// A trigger in a crowd (found through the tree) hears of the colliders it touches in the order they were made,
+    /// whatever shape bodies coming and going gave the tree; with few colliders the layer lists give that order anyway.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 4, 3, 2, 1, 0 }, 60)]
+    [InlineData(new[] { 2, 0, 4, 1, 3 }, 60)]
+    [InlineData(new[] { 1, 3, 0, 4, 2 }, 120)]
+    [InlineData(new[] { 3, 1, 4, 0, 2 }, 0)]
+    public void A_trigger_hears_of_what_it_touches_in_the_order_it_was_made(int[] madeOrder, int crowd)
+    {
+        using var w = new TestWorld();
+        var zone = w.Box("zone", Vector3.Zero, new Vector3(12, 2, 2), trigger: true, log: true);
+        var others = new List<GameObject>();
+        for (int i = 0; i < crowd; i++) others.Add(w.Box("other", new Vector3(i % 12 * 2f - 12, 0, 4 + i / 12 * 2f), Vector3.One));
+        w.Step();
+        for (int i = 0; i < crowd; i += 2) w.Host.Destroy(others[i]);
+        foreach (int slot in madeOrder) w.Box($"box{slot}", new Vector3(slot * 2f - 4, 0, 0), Vector3.One);
+        for (int i = 1; i < crowd; i += 4) w.Host.Destroy(others[i]);
+        w.Step(2);
+        Assert.Equal(madeOrder.Select(slot => $"enter box{slot}"), zone.Log());
+    }
+
     private sealed class DestroyOnEnter : Script
     {
         public bool SawFixedStep;

@@ -12,10 +12,13 @@ public sealed partial class PhysicsWorld
     private List<RaycastHit>? _rayInto;
     private Vector3 _rayOrigin, _rayDir;
     private int _rayMask;
+    private readonly List<(int Serial, RaycastHit Hit)> _rayFound = [];
 
     /// <summary>
     /// Every collider on the segment from <paramref name="origin"/> along <paramref name="direction"/> for
-    /// <paramref name="maxDistance"/>, in the order the tree search finds them (not sorted by distance). Colliders on
+    /// <paramref name="maxDistance"/>, in the order the colliders entered the world (their records' serial numbers; not
+    /// sorted by distance, and not in the order of the tree's own shape, which depends on how bodies came and went: a
+    /// trigger body kept for a reused copy goes back into the tree where a new one would not). Colliders on
     /// <see cref="IgnoreRaycastLayer"/> are skipped, triggers are reported when <see cref="queriesHitTriggers"/> is set.
     /// A zero direction or a distance of zero or less reports nothing. Returns the number of hits written to <paramref name="into"/>.
     /// </summary>
@@ -33,9 +36,16 @@ public sealed partial class PhysicsWorld
         try
         {
             float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+            _rayFound.Clear();
             _world.DynamicTree.RayCast(origin, dir, max, _rayPre, _rayPost, out _, out _, out _);
+            if (_rayFound.Count > 1) _rayFound.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+            foreach (var (_, hit) in _rayFound) into.Add(hit);
         }
-        finally { _rayInto = null; }
+        finally
+        {
+            _rayInto = null;
+            _rayFound.Clear();
+        }
         return into.Count;
     }
 
@@ -49,7 +59,7 @@ public sealed partial class PhysicsWorld
         if (Record(hit.Entity) is { } r && _rayInto != null)
         {
             float d = hit.Lambda;
-            _rayInto.Add(new RaycastHit(r.Collider, _rayOrigin + _rayDir * d, d));
+            _rayFound.Add((r.Id, new RaycastHit(r.Collider, _rayOrigin + _rayDir * d, d)));
         }
         return false; // keep searching: every collider on the segment is wanted
     }

@@ -94,8 +94,13 @@ public sealed partial class PhysicsWorld
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, box);
+            int first = _pairs.Count;
             for (int k = 0; k < _candidates.Count; k++)
                 if (Record(_candidates[k]) is { } o) Consider(t, ts, box, o);
+            // The tree hands out its candidates in the order of its own shape, which depends on how bodies came and went
+            // (a kept trigger body goes back in where a new one would not): the contacts go on in the order of the other
+            // colliders' serial numbers, as the layer lists give them, so that the order of the hits does not depend on it.
+            if (_pairs.Count - first > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pairs)[first..].Sort(static (a, b) => a.OtherId.CompareTo(b.OtherId));
         }
         _candidates.Clear();
 
