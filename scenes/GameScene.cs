@@ -18,6 +18,13 @@ public static class GameScene
     /// </summary>
     public const int ColliderRoom = 2048;
 
+    /// <summary>
+    /// Copies made at load for each zombie kind and for the blood marks, so a crowd growing to its cap (202 living and
+    /// the corpses of the last ten seconds, mostly of one kind: about 340 in all with some 600 marks on them) takes
+    /// them instead of making its first copies during play.
+    /// </summary>
+    public const int ZombieStock = 200, BloodStock = 600;
+
     public static void Build(EngineHost host) => Build(host, null);
 
     /// <summary>The scene with the player's options (the on-screen controls' mode); null takes the defaults.</summary>
@@ -32,6 +39,9 @@ public static class GameScene
         var combat = CombatTemplates.Build();
         var zombie1 = ZombieTemplates.Build(1, waypoints, combat);
         var zombie2 = ZombieTemplates.Build(2, waypoints, combat);
+        host.Stock(zombie1, ZombieStock);
+        host.Stock(zombie2, ZombieStock);
+        host.Stock(combat.Blood, BloodStock);
 
         var character = CharacterBuilder.Build(combat);
         host.Add(character.Root);

@@ -285,6 +285,46 @@ public sealed class ReuseTests
         Assert.Equal(["create 0", "create 1"], f.Log);
     }
 
+    /// <summary>Two copies made and played for a while, from a stock of <paramref name="stock"/> made ahead.</summary>
+    private static (string[] Copies, List<string> Log, long Reused, int Left) PlayFromStock(int stock)
+    {
+        using var f = new Fixture();
+        if (stock > 0)
+        {
+            f.Host.Stock(f.Template, stock);
+            f.Host.Stock(f.Template, 1); // a smaller stock changes nothing
+        }
+        var copies = new[] { f.Copy(new Vector3(-4, 0, 2)), f.Copy(new Vector3(3, 0, 1)) };
+        f.World.Step(40);
+        return (copies.Select(c => Describe(c, f.Template)).ToArray(), f.Log, f.Host.ReusedCopies, f.Host.RetiredCount);
+    }
+
+    [Fact]
+    public void Copies_stocked_ahead_are_taken_first_and_play_as_fresh_copies()
+    {
+        var plain = PlayFromStock(0);
+        Assert.Equal(0, plain.Reused);
+        foreach (int stock in new[] { 2, 3 })
+        {
+            var stocked = PlayFromStock(stock);
+            Assert.Equal(2, stocked.Reused);
+            Assert.Equal(stock - 2, stocked.Left);
+            Assert.Equal(plain.Copies, stocked.Copies);
+            // The same creations and routine steps; a stocked copy is in its second life (the stock was its first).
+            Assert.Equal(plain.Log, stocked.Log.Select(l => l.Replace(" 1", " 0", StringComparison.Ordinal)));
+            Assert.All(stocked.Log, l => Assert.EndsWith(" 1", l, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Nothing_is_stocked_with_reuse_off()
+    {
+        using var f = new Fixture();
+        f.Host.ReuseCopies = false;
+        f.Host.Stock(f.Template, 3);
+        Assert.Equal(0, f.Host.RetiredCount);
+    }
+
     [Fact]
     public void With_reuse_off_every_copy_is_made_anew()
     {

@@ -33,6 +33,26 @@ public sealed partial class EngineHost
     /// <summary>How many copies of templates were made anew since the engine started.</summary>
     public long MadeCopies { get; private set; }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead, until its shelf holds <paramref name="count"/> (at most
+    /// <see cref="RetiredPerTemplate"/>), for a scene whose crowd of copies grows while it plays: those copies are then
+    /// taken from the shelf as retired ones are, set to the template's values and brought to life as a new copy would
+    /// be, instead of being made during play. Does nothing with reuse switched off or for an object that is no template.
+    /// </summary>
+    public void Stock(GameObject template, int count)
+    {
+        if (!ReuseCopies || !template.IsTemplate) return;
+        if (!_retired.TryGetValue(template, out var shelf)) _retired[template] = shelf = new Stack<GameObject>();
+        count = Math.Min(count, RetiredPerTemplate);
+        while (shelf.Count < count)
+        {
+            var copy = _copier.Copy(template);
+            copy.Origin = template;
+            shelf.Push(copy);
+            MadeCopies++;
+        }
+    }
+
     /// <summary>Retired copies waiting for their template's next copy (for tests).</summary>
     public int RetiredCount
     {
