@@ -25,6 +25,9 @@ public static class GameScene
     /// </summary>
     public const int ZombieStock = 200, BloodStock = 600;
 
+    /// <summary>Copies made at load of each bullet and pickup: a few are about at once.</summary>
+    public const int SmallStock = 16;
+
     public static void Build(EngineHost host) => Build(host, null);
 
     /// <summary>The scene with the player's options (the on-screen controls' mode); null takes the defaults.</summary>
@@ -42,6 +45,8 @@ public static class GameScene
         host.Stock(zombie1, ZombieStock);
         host.Stock(zombie2, ZombieStock);
         host.Stock(combat.Blood, BloodStock);
+        foreach (var small in new[] { combat.PistolBullet, combat.RifleBullet, combat.HealthPickup, combat.AmmoPickup })
+            host.Stock(small, SmallStock);
 
         var character = CharacterBuilder.Build(combat);
         host.Add(character.Root);

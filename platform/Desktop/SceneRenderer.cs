@@ -178,7 +178,11 @@ public sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < models.Length; i++) Store(models[i], arrays[i]);
     }
 
-    /// <summary>The models of the world's renderers that <paramref name="has"/> says lack a mesh, far versions before their models.</summary>
+    /// <summary>
+    /// The models of the world's renderers that <paramref name="has"/> says lack a mesh, far versions before their
+    /// models, then those of the templates whose copies wait on a shelf (stocked at load or retired): their copies'
+    /// meshes are then ready before the first of them is seen.
+    /// </summary>
     private static void Collect(EngineHost host, List<ModelData> into, Func<ModelData, bool> has)
     {
         void Want(ModelData m)
@@ -186,10 +190,9 @@ public sealed partial class SceneRenderer : IDisposable
             if (has(m) || into.Contains(m)) return;
             into.Add(m);
         }
-        var objects = host.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        void WantAll(GameObject o, bool children)
         {
-            var comps = objects[i].Components;
+            var comps = o.Components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is MeshRenderer { model: { } m })
                 {
@@ -197,7 +200,13 @@ public sealed partial class SceneRenderer : IDisposable
                     if (m.Far is { } far) Want(far);
                     Want(m);
                 }
+            if (!children) return;
+            var kids = o.Children;
+            for (int i = 0; i < kids.Count; i++) WantAll(kids[i], true);
         }
+        var objects = host.Objects;
+        for (int i = 0; i < objects.Count; i++) WantAll(objects[i], false); // children are in the list themselves
+        foreach (var template in host.ShelvedTemplates) WantAll(template, true);
     }
 
     private static MeshBuilder.MeshArrays[] BuildAll(ModelData[] models)

@@ -53,6 +53,9 @@ public sealed partial class EngineHost
         }
     }
 
+    /// <summary>The templates that have copies waiting on a shelf, or had (the renderer builds their meshes ahead).</summary>
+    public IReadOnlyCollection<GameObject> ShelvedTemplates => _retired.Keys;
+
     /// <summary>Retired copies waiting for their template's next copy (for tests).</summary>
     public int RetiredCount
     {
