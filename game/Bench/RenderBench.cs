@@ -9,8 +9,8 @@ namespace Zombi.Game.Bench;
 
 /// <summary>
 /// "zombi bench render": a demonstration level with 202 animated figures drawn through the engine
-/// (objects, renderers, animators, UI), then the same meshes at the same places drawn straight through
-/// raylib, uncapped at 1280×720. Prints the median fps of both and their ratio.
+/// (objects, renderers, animators, UI) and the same meshes at the same places drawn straight through
+/// raylib, in alternating turns, uncapped at 1280×720. Prints the median fps of both and their ratio.
 /// </summary>
 internal static class RenderBench
 {
@@ -45,7 +45,7 @@ internal static class RenderBench
         {
             using var scene = new SceneRenderer();
             using var ui = new UiRenderer(host.Log);
-            engineFps = Measure(frames, () =>
+            void EngineFrame()
             {
                 host.ScreenWidth = Raylib.GetScreenWidth();
                 host.ScreenHeight = Raylib.GetScreenHeight();
@@ -54,7 +54,15 @@ internal static class RenderBench
                 scene.Draw(host);
                 ui.Draw(host);
                 Raylib.EndDrawing();
-            });
+            }
+            var baseline = new Baseline(level, scene, host);
+            void BaselineFrame()
+            {
+                Raylib.BeginDrawing();
+                baseline.Draw(ui);
+                Raylib.EndDrawing();
+            }
+            (engineFps, baseFps) = MeasureInTurns(frames, EngineFrame, BaselineFrame);
             if (shot != null)
             {
                 Raylib.BeginDrawing();
@@ -63,13 +71,6 @@ internal static class RenderBench
                 DesktopApp.SaveScreenshot(shot, host.Log);
                 Raylib.EndDrawing();
             }
-            var baseline = new Baseline(level, scene, host);
-            baseFps = Measure(frames, () =>
-            {
-                Raylib.BeginDrawing();
-                baseline.Draw(ui);
-                Raylib.EndDrawing();
-            });
         }
         finally
         {
@@ -77,7 +78,7 @@ internal static class RenderBench
         }
         double ratio = baseFps > 0 ? engineFps / baseFps : 0;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"render bench: {figures} figures x {DemoLevel.PartsPerFigure} parts, {level.Buildings} buildings, {level.Lamps} lamps, 1280x720, median of {frames} frames after at least {WarmupFrames} warm-up, until the JIT settled"));
+        Console.WriteLine(string.Create(inv, $"render bench: {figures} figures x {DemoLevel.PartsPerFigure} parts, {level.Buildings} buildings, {level.Lamps} lamps, 1280x720, median of {frames} frames each in alternating turns of {TurnFrames}, after at least {WarmupFrames} warm-up each, until the JIT settled"));
         Console.WriteLine(string.Create(inv, $"engine:   {engineFps:0.0} fps ({1000 / engineFps:0.00} ms/frame)"));
         Console.WriteLine(string.Create(inv, $"baseline: {baseFps:0.0} fps ({1000 / baseFps:0.00} ms/frame)"));
         Console.WriteLine(string.Create(inv, $"fps={engineFps:0.0} baseline_fps={baseFps:0.0} ratio={ratio:0.00}"));
@@ -108,16 +109,53 @@ internal static class RenderBench
         var warmup = new Warmup(WarmupFrames);
         do frame(); while (!warmup.Done());
         var times = new double[frames];
+        Time(frame, times);
+        return MedianFps(times);
+    }
+
+    /// <summary>Frames measured per turn when two drawings are measured in alternation.</summary>
+    private const int TurnFrames = 50;
+
+    /// <summary>
+    /// Median fps of two drawings measured in alternating turns (after a warm-up of each), so that a machine whose
+    /// speed drifts slows both alike instead of whichever came second. The first frame of a turn is not counted.
+    /// </summary>
+    private static (double A, double B) MeasureInTurns(int frames, Action a, Action b)
+    {
+        var warmA = new Warmup(WarmupFrames);
+        do a(); while (!warmA.Done());
+        var warmB = new Warmup(WarmupFrames);
+        do b(); while (!warmB.Done());
+        var timesA = new double[frames];
+        var timesB = new double[frames];
+        for (int done = 0; done < frames; done += TurnFrames)
+        {
+            int n = Math.Min(TurnFrames, frames - done);
+            a();
+            Time(a, timesA.AsSpan(done, n));
+            b();
+            Time(b, timesB.AsSpan(done, n));
+        }
+        return (MedianFps(timesA), MedianFps(timesB));
+    }
+
+    /// <summary>Runs one frame per slot and keeps each frame's seconds, from the end of the one before.</summary>
+    private static void Time(Action frame, Span<double> seconds)
+    {
         long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < seconds.Length; i++)
         {
             frame();
             long now = Stopwatch.GetTimestamp();
-            times[i] = (now - last) / (double)Stopwatch.Frequency;
+            seconds[i] = (now - last) / (double)Stopwatch.Frequency;
             last = now;
         }
-        Array.Sort(times);
-        double median = times[frames / 2];
+    }
+
+    private static double MedianFps(double[] seconds)
+    {
+        Array.Sort(seconds);
+        double median = seconds[seconds.Length / 2];
         return median > 0 ? 1.0 / median : 0;
     }
 
