@@ -166,7 +166,8 @@ public static class ZombieBrain
 
     // ---- timed routines ----
     // Each is a small hand-written body taken from the engine's scheduler and given back when it ends (a crowd starts
-    // several a frame); each does what its summary says, in the same order, with the same waits.
+    // several a frame); each does what its summary says, in the same order, with the same waits. Those of one wait
+    // and one step go through WaitThen.
 
     private static TSteps Steps<TSteps>(Script z) where TSteps : RoutineSteps, new() => z.Host!.Routines.Take<TSteps>();
 
@@ -177,7 +178,7 @@ public static class ZombieBrain
     public static IEnumerator normaledon<T>(T z, ZombieKind kind) where T : Script, IZombie => Steps<Normaledon<T>>(z).Begin(z, kind);
 
     /// <summary>The strike's second step: the attack cycle is over a tenth of a second later.</summary>
-    public static IEnumerator normaledon2<T>(T z) where T : Script, IZombie => Steps<Normaledon2<T>>(z).Begin(z, default);
+    public static IEnumerator normaledon2<T>(T z) where T : Script, IZombie => WaitThen.Start(z, static _ => 0.1f, static z => z.sikintiolmasin = 0);
 
     /// <summary>Death: the pickup drop is drawn, and the body goes ten seconds later.</summary>
     public static IEnumerator yokol<T>(T z) where T : Script, IZombie => Steps<Yokol<T>>(z).Begin(z, default);
@@ -192,7 +193,7 @@ public static class ZombieBrain
     public static IEnumerator vurulabilsin<T>(T z) where T : Script, IZombie => Steps<Vurulabilsin<T>>(z).Begin(z, default);
 
     /// <summary>The end of a provocation, five seconds after it.</summary>
-    public static IEnumerator vuruldummodcik<T>(T z) where T : Script, IZombie => Steps<Vuruldummodcik<T>>(z).Begin(z, default);
+    public static IEnumerator vuruldummodcik<T>(T z) where T : Script, IZombie => WaitThen.Start(z, static _ => 5f, static z => z.vuruldummod = 0);
 
     /// <summary>What every zombie routine body holds: its zombie, the kind's numbers, and how far it has run.</summary>
     private abstract class ZombieSteps<T, TSelf> : RoutineSteps where T : Script, IZombie where TSelf : ZombieSteps<T, TSelf>
@@ -254,16 +255,6 @@ public static class ZombieBrain
             if (index > 1) return false;
             Z.npc1anim!.SetBool("vurabilir", false);
             Z.StartRoutine("normaledon2");
-            return false;
-        }
-    }
-
-    private sealed class Normaledon2<T> : ZombieSteps<T, Normaledon2<T>> where T : Script, IZombie
-    {
-        protected override bool Step(int index)
-        {
-            if (index == 0) return WaitFor(0.1f);
-            if (index == 1) Z.sikintiolmasin = 0;
             return false;
         }
     }
@@ -330,16 +321,6 @@ public static class ZombieBrain
                 return WaitFor(1);
             }
             if (index == 1) Z.vurulabilir = 0;
-            return false;
-        }
-    }
-
-    private sealed class Vuruldummodcik<T> : ZombieSteps<T, Vuruldummodcik<T>> where T : Script, IZombie
-    {
-        protected override bool Step(int index)
-        {
-            if (index == 0) return WaitFor(5);
-            if (index == 1) Z.vuruldummod = 0;
             return false;
         }
     }

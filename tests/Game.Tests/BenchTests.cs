@@ -9,10 +9,7 @@ public sealed partial class BenchTests
     [Fact]
     public void The_game_bench_holds_its_crowd_while_the_bot_kills_and_reports_the_living_count()
     {
-        var r = ZombiProcess.Run(["bench", "game", "--frames", "600", "--warmup", "300"]);
-        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
-        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var figures = BenchAll.ParseFigures(lines[^1]);
+        var (r, lines, figures) = RunBench("game", "--frames", "600", "--warmup", "300");
         // Zombies died during the measured frames, so the crowd was refilled, not merely left alone.
         var kills = KillsLine().Match(r.Stdout);
         Assert.True(kills.Success, r.Stdout);
@@ -27,10 +24,7 @@ public sealed partial class BenchTests
     [Fact]
     public void The_physics_bench_measures_both_crowds_for_every_frame_and_reports_their_growth()
     {
-        var r = ZombiProcess.Run(["bench", "physics", "--agents", "16", "--frames", "120"]);
-        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
-        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        var figures = BenchAll.ParseFigures(lines[^1]);
+        var (_, lines, figures) = RunBench("physics", "--agents", "16", "--frames", "120");
         Assert.Equal(16, figures["agents"]);
         Assert.True(figures["median_ms"] > 0 && figures["median_ms"] <= figures["p99_ms"], lines[^1]);
         Assert.True(figures["quarter_median_ms"] > 0, lines[^1]);
@@ -39,6 +33,15 @@ public sealed partial class BenchTests
         // One row per crowd, each with all its frames measured.
         Assert.Single(lines, l => Regex.IsMatch(l, @"^\s+16\s+120\s"));
         Assert.Single(lines, l => Regex.IsMatch(l, @"^\s+4\s+120\s"));
+    }
+
+    /// <summary>Runs a benchmark to the end, which must succeed: its output's lines and the figures of its last line.</summary>
+    private static (ZombiProcess.Result Run, string[] Lines, Dictionary<string, double> Figures) RunBench(params string[] args)
+    {
+        var r = ZombiProcess.Run(["bench", .. args]);
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        var lines = r.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return (r, lines, BenchAll.ParseFigures(lines[^1]));
     }
 
     [GeneratedRegex(@"score \d+ \(\+(\d+) in the measured frames\)")]
